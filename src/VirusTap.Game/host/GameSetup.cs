@@ -1,0 +1,31 @@
+using VirusTap.Host;
+
+namespace VirusTap.Game;
+
+/// <summary>Puts the game together: its content, its component classes and the host systems it needs.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the game opens on.</summary>
+    public const string FirstScene = "Challenge1";
+
+    /// <summary>The content shipped beside the program.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static ComponentRegistry Registry() => ComponentRegistry.Of(typeof(GameSetup).Assembly);
+
+    /// <summary>A host with the game's systems added; no scene loaded yet.</summary>
+    public static GameHost CreateHost(SettingsStore store, AudioOutput audio, Trace? trace = null, string? logFile = null, bool logToConsole = true)
+    {
+        var host = new GameHost(new HostOptions
+        {
+            ContentFolder = ContentFolder,
+            Registry = Registry(),
+            Store = store,
+            Audio = audio,
+            Trace = trace ?? new Trace(),
+            LogFile = logFile,
+            LogToConsole = logToConsole,
+        });
+        return host;
+    }
+}

@@ -1,0 +1,38 @@
+namespace VirusTap.Host;
+
+/// <summary>
+/// Where sound goes. The backend plays clips; the host keeps the one global pause switch, which stays
+/// as last set across scene changes.
+/// </summary>
+public abstract class AudioOutput
+{
+    private bool _paused;
+    internal Trace? Trace { get; set; }
+
+    /// <summary>The global sound pause: true silences everything, music included.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            Trace?.Write("sound-paused", value ? "true" : "false");
+            if (_paused == value) return;
+            _paused = value;
+            OnPausedChanged(value);
+        }
+    }
+
+    public abstract void Play(SoundSource source);
+    public abstract void Stop(SoundSource source);
+    protected virtual void OnPausedChanged(bool paused) { }
+
+    /// <summary>Called once a frame so streaming music can be fed.</summary>
+    public virtual void Update() { }
+}
+
+/// <summary>Plays nothing: the headless runner, and machines without a sound device.</summary>
+public sealed class SilentAudio : AudioOutput
+{
+    public override void Play(SoundSource source) { }
+    public override void Stop(SoundSource source) { }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace VirusTap.Host;
+
+public sealed partial class GameHost
+{
+    private readonly List<PendingTap> _taps = new();
+
+    /// <summary>A tap at a point of the 540 x 960 virtual screen, delivered in the next frame.</summary>
+    public void Tap(Vector2 point) => _taps.Add(new PendingTap(point, null, null));
+
+    /// <summary>A tap straight on an object, delivered in the next frame (scripts and tests).</summary>
+    public void Tap(SceneObject target) => _taps.Add(new PendingTap(default, target, null));
+
+    /// <summary>A press of a button, delivered in the next frame (scripts and tests).</summary>
+    public void Press(Button button) => _taps.Add(new PendingTap(default, null, button));
+
+    /// <summary>
+    /// One frame: first frames, taps, scheduled calls and sequences, every-frame calls, the systems' steps,
+    /// then the end of the frame (additions, removals, a requested scene change).
+    /// </summary>
+    public void Frame(double realSeconds)
+    {
+        FrameNumber++;
+        Clock.Advance(realSeconds);
+        RunFirstFrames();
+        DeliverTaps();
+        RunFirstFrames();
+        Scheduler.RunDue();
+        RunFirstFrames();
+        RunEveryFrame();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].Step();
+        Audio.Update();
+        EndFrame();
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_notStarted.Count == 0) return;
+        var ran = false;
+        for (var i = 0; i < _notStarted.Count; i++)
+        {
+            var c = _notStarted[i];
+            if (c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
+            c.Started = true;
+            ran = true;
+            Guard(c, c.OnFirstFrame, "first frame");
+        }
+        if (ran) _notStarted.RemoveAll(static c => c.Started || !c.Exists);
+    }
+
+    private void RunEveryFrame()
+    {
+        for (var i = 0; i < _everyFrame.Count; i++)
+        {
+            var f = _everyFrame[i];
+            var c = (Component)f;
+            if (!c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
+            Guard(c, f.EveryFrame, "every frame");
+        }
+    }
+
+    private void DeliverTaps()
+    {
+        // Taps queued while delivering (none today) wait for the next frame.
+        var count = _taps.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tap = _taps[i];
+            if (tap.Button is { } button)
+            {
+                if (button.Exists) button.Press();
+            }
+            else if (tap.Target is { } target)
+            {
+                if (target.Exists && target.IsActiveInScene) DeliverTo(target);
+            }
+            else RouteTap(tap.Point);
+        }
+        _taps.RemoveRange(0, count);
+    }
+
+    /// <summary>The topmost active button under the point, else the topmost active object whose collider holds it.</summary>
+    private void RouteTap(Vector2 point)
+    {
+        foreach (var s in _systems)
+            if (s.TryTakeTap(point)) return;
+        for (var i = _buttons.Count - 1; i >= 0; i--)
+        {
+            var b = _buttons[i];
+            if (b.Exists && b.Object.IsActiveInScene && b.Contains(point))
+            {
+                b.Press();
+                return;
+            }
+        }
+        var hit = ObjectAt(point);
+        if (hit is not null) DeliverTo(hit);
+    }
+
+    /// <summary>The topmost active object whose tap collider contains the point, or null.</summary>
+    public SceneObject? ObjectAt(Vector2 point)
+    {
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var o = _drawList[i];
+            if (o.Collider is { } col && o.Exists && o.IsActiveInScene && col.Contains(o.Position, o.Scale, point)) return o;
+        }
+        return null;
+    }
+
+    private void DeliverTo(SceneObject target)
+    {
+        Trace.Write("tap", target.Name);
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Removed) continue;
+            if (c is ITapHandler t) Guard(c, t.OnTap, "tap");
+            if (c is IColliderPressHandler p) Guard(c, p.OnColliderPress, "tap");
+        }
+    }
+
+    private void EndFrame()
+    {
+        var changed = false;
+        if (_additions.Count > 0)
+        {
+            foreach (var root in _additions)
+                if (root.Exists && ActiveScene is not null)
+                {
+                    ActiveScene.ObjectList.AddRange(Flatten(root));
+                    foreach (var o in Flatten(root)) QueueFirstFrames(o);
+                    foreach (var s in _systems) s.ObjectAdded(root);
+                }
+            _additions.Clear();
+            changed = true;
+        }
+        if (_componentRemovals.Count > 0)
+        {
+            foreach (var c in _componentRemovals)
+            {
+                c.Removed = true;
+                c.Object.DropRemovedComponents();
+            }
+            _componentRemovals.Clear();
+            changed = true;
+        }
+        if (_removals.Count > 0)
+        {
+            for (var i = 0; i < _removals.Count; i++)
+            {
+                var root = _removals[i];
+                Trace.Write("remove", root.Name);
+                foreach (var o in Flatten(root))
+                {
+                    o.Exists = false;
+                    foreach (var s in _systems) s.ObjectRemoved(o);
+                }
+                root.Parent?.RemoveChildInternal(root);
+                _kept.Remove(root);
+            }
+            ActiveScene?.ObjectList.RemoveAll(static o => !o.Exists);
+            _removals.Clear();
+            changed = true;
+        }
+        if (changed) RebuildLists();
+
+        if (_pendingUnknown is { } unknown)
+        {
+            Log.Warning($"no scene named \"{unknown}\" in the build; staying in \"{ActiveSceneName}\"");
+            _pendingUnknown = null;
+        }
+        if (_pendingLoad is { } entry)
+        {
+            _pendingLoad = null;
+            try
+            {
+                Switch(entry);
+            }
+            catch (SceneDataException e)
+            {
+                Log.Error($"scene \"{entry.Name}\" could not be loaded: {e.Message}");
+            }
+        }
+    }
+
+    private readonly record struct PendingTap(Vector2 Point, SceneObject? Target, Button? Button);
+}

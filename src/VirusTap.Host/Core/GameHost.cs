@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace VirusTap.Host;
+
+/// <summary>
+/// Runs the game: loads scenes, drives the components through their lifecycle, routes taps, keeps time,
+/// and offers the services components use. Backends (the window, the headless runner) call
+/// <see cref="Frame"/> and draw what <see cref="DrawList"/> holds.
+/// </summary>
+public sealed partial class GameHost : IDisposable
+{
+    private readonly List<IHostSystem> _systems = new();
+
+    public GameHost(HostOptions options)
+    {
+        Trace = options.Trace;
+        Trace.Attach(this);
+        Clock = new GameClock(Trace);
+        Log = new Log(Trace) { ToConsole = options.LogToConsole };
+        if (options.LogFile is not null) Log.OpenFile(options.LogFile);
+        Store = options.Store;
+        Store.Trace = Trace;
+        Store.Log = Log;
+        Audio = options.Audio;
+        Audio.Trace = Trace;
+        Registry = options.Registry;
+        ContentFolder = options.ContentFolder;
+        Catalog = new SceneCatalog(Path.Combine(ContentFolder, "scenes"));
+        Sprites = SpriteCatalog.Load(Path.Combine(ContentFolder, "sprites.json"));
+        Scheduler = new Scheduler(this);
+    }
+
+    public string ContentFolder { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public Trace Trace { get; }
+    public Log Log { get; }
+    public SettingsStore Store { get; }
+    public AudioOutput Audio { get; }
+    public ComponentRegistry Registry { get; }
+    public SceneCatalog Catalog { get; }
+    public SpriteCatalog Sprites { get; }
+
+    /// <summary>Frames run so far; the first frame is 1.</summary>
+    public long FrameNumber { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<IHostSystem> Systems => _systems;
+
+    public void AddSystem(IHostSystem system) => _systems.Add(system);
+
+    /// <summary>The added system of that class, or null.</summary>
+    public T? System<T>() where T : class, IHostSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Asks the program to end after this frame.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Trace.Write("quit", "");
+    }
+
+    /// <summary>Runs one call into a component; a fault ends that call only and is logged at debug level.</summary>
+    public void Guard(Component component, Action call, string what)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Log.Debug($"{component}: {what} stopped: {Describe(e)}");
+        }
+    }
+
+    internal static string Describe(Exception e)
+    {
+        while (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        return $"{e.GetType().Name}: {e.Message}";
+    }
+
+    public void Dispose() => Log.Dispose();
+}

@@ -1,0 +1,16 @@
+namespace VirusTap.Host;
+
+/// <summary>What a host is made of: the content, the component classes and the backends.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Folder holding <c>scenes/</c> (with the build order) and <c>sprites.json</c>.</summary>
+    public required string ContentFolder { get; init; }
+    public required ComponentRegistry Registry { get; init; }
+    public SettingsStore Store { get; init; } = new MemorySettingsStore();
+    public AudioOutput Audio { get; init; } = new SilentAudio();
+    public Trace Trace { get; init; } = new();
+    /// <summary>The diagnostic log file, or null for none.</summary>
+    public string? LogFile { get; init; }
+    /// <summary>Whether information lines also go to the console's error stream.</summary>
+    public bool LogToConsole { get; init; } = true;
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace VirusTap.Host;
+
+/// <summary>
+/// A service that runs beside the components (physics, animation, advertising): it hears about objects coming
+/// and going and takes a step each frame after the every-frame calls.
+/// </summary>
+public interface IHostSystem
+{
+    /// <summary>A scene's objects have been built and loaded.</summary>
+    void SceneLoaded(Scene scene) { }
+
+    /// <summary>The old scene's objects are gone (called before the next scene loads).</summary>
+    void SceneUnloaded(Scene scene) { }
+
+    /// <summary>An object was spawned into the running scene.</summary>
+    void ObjectAdded(SceneObject obj) { }
+
+    /// <summary>An object was removed (also called for each object of an unloaded scene).</summary>
+    void ObjectRemoved(SceneObject obj) { }
+
+    /// <summary>Once a frame, after the every-frame calls.</summary>
+    void Step() { }
+
+    /// <summary>First look at a tap at a virtual-screen point; true keeps it from the scene (a covering overlay).</summary>
+    bool TryTakeTap(Vector2 point) => false;
+}

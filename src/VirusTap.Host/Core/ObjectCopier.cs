@@ -1,0 +1,57 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace VirusTap.Host;
+
+/// <summary>Deep copies of template objects: every component field copied, references into the template remapped.</summary>
+internal static class ObjectCopier
+{
+    private static readonly MethodInfo Clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static SceneObject Copy(GameHost host, SceneObject template, Vector2 position)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(host, template, null, map);
+        copy.Position = position;
+        foreach (var (_, made) in map)
+            if (made is Component c) Remap(c, map);
+        return copy;
+    }
+
+    private static SceneObject CopyTree(GameHost host, SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(host, source.Name)
+        {
+            Tag = source.Tag,
+            Position = source.Position,
+            Scale = source.Scale,
+            Sprite = source.Sprite,
+            Collider = source.Collider,
+            Layer = source.Layer,
+            Exists = false,
+        };
+        copy.InitActive(source.IsActive);
+        map[source] = copy;
+        foreach (var c in source.Components)
+        {
+            if (c.Removed) continue;
+            var clone = (Component)Clone.Invoke(c, null)!;
+            clone.ResetForCopy();
+            copy.AddComponent(clone);
+            map[c] = clone;
+        }
+        parent?.AddChild(copy);
+        foreach (var child in source.Children) CopyTree(host, child, copy, map);
+        return copy;
+    }
+
+    private static void Remap(Component c, Dictionary<object, object> map)
+    {
+        for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var value = f.GetValue(c);
+                if (value is not null && map.TryGetValue(value, out var mapped)) f.SetValue(c, mapped);
+            }
+    }
+}

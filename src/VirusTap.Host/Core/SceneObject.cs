@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace VirusTap.Host;
+
+/// <summary>
+/// A thing in a scene: a name, a tag, an active flag, a position on the virtual screen (pixels, y down),
+/// an optional sprite and tap collider, components, and children.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private readonly List<SceneObject> _children = new();
+    private bool _active;
+
+    internal SceneObject(GameHost host, string name)
+    {
+        Host = host;
+        Name = name;
+    }
+
+    public GameHost Host { get; }
+    public string Name { get; }
+    public string Tag { get; set; } = "";
+
+    /// <summary>Centre of the object on the 540 x 960 virtual screen.</summary>
+    public Vector2 Position { get; set; }
+
+    /// <summary>Drawing size multiplier (animations change it).</summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>Offset added when drawing (animations and shakes move it without moving the object).</summary>
+    public Vector2 DrawOffset { get; set; }
+
+    /// <summary>What the object looks like; null draws nothing.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>The area that takes taps; null takes none.</summary>
+    public TapCollider? Collider { get; set; }
+
+    /// <summary>Physics layer (0 to 31) of this object's collider.</summary>
+    public int Layer { get; set; }
+
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>False once the object has been removed or its scene unloaded. Stays answerable forever.</summary>
+    public bool Exists { get; internal set; } = true;
+
+    /// <summary>True when the object survives scene changes.</summary>
+    public bool KeptAcrossScenes { get; private set; }
+
+    internal bool RemovalQueued { get; set; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool IsActive => _active;
+
+    /// <summary>Active and every parent active: only such objects run, draw and take taps.</summary>
+    public bool IsActiveInScene
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o._active || !o.Exists) return false;
+            return true;
+        }
+    }
+
+    public void Show() => SetActive(true);
+    public void Hide() => SetActive(false);
+
+    public void SetActive(bool active)
+    {
+        EnsureExists();
+        if (_active == active) return;
+        _active = active;
+        Host.Trace.Write(active ? "show" : "hide", Name);
+    }
+
+    /// <summary>Sets the flag while building, without tracing.</summary>
+    internal void InitActive(bool active) => _active = active;
+
+    /// <summary>The component of exactly class <typeparamref name="T"/>, or null.</summary>
+    public T? Get<T>() where T : Component
+    {
+        foreach (var c in _components)
+            if (c.GetType() == typeof(T) && !c.Removed) return (T)c;
+        return null;
+    }
+
+    /// <summary>The first component of exactly this class, or null.</summary>
+    public Component? Get(Type type)
+    {
+        foreach (var c in _components)
+            if (c.GetType() == type && !c.Removed) return c;
+        return null;
+    }
+
+    /// <summary>Calls the operation of that name on every component of this object that has one.</summary>
+    public void Notify(string operation)
+    {
+        EnsureExists();
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Removed) continue;
+            var op = c.Operation(operation);
+            if (op is not null) Host.Guard(c, op, operation);
+        }
+    }
+
+    /// <summary>Removes the object at the end of this frame. An object already gone is passed over.</summary>
+    public void Remove() => Host.Remove(this);
+
+    /// <summary>Keeps the object (and its children) alive through scene changes.</summary>
+    public void KeepAcrossScenes()
+    {
+        EnsureExists();
+        var root = this;
+        while (root.Parent is not null) root = root.Parent;
+        root.KeptAcrossScenes = true;
+    }
+
+    internal void AddComponent(Component component)
+    {
+        component.Object = this;
+        _components.Add(component);
+    }
+
+    internal void AddChild(SceneObject child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    internal void RemoveChildInternal(SceneObject child) => _children.Remove(child);
+
+    internal void DropRemovedComponents() => _components.RemoveAll(c => c.Removed);
+
+    internal void EnsureExists()
+    {
+        if (!Exists) throw new ObjectGoneException(Name);
+    }
+
+    public override string ToString() => $"'{Name}'";
+}
+
+/// <summary>Thrown when code uses an object that has been removed; the host treats it as a missing reference.</summary>
+public sealed class ObjectGoneException(string name) : InvalidOperationException($"object '{name}' no longer exists");

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace VirusTap.Host;
+
+/// <summary>
+/// Plays a script against a host at exactly 60 frames per second of real time, so that every run is the same.
+/// Exit codes: 0 all passed, 1 an expectation failed, 2 the script is wrong (unknown command, bad number,
+/// a target that does not exist).
+/// </summary>
+public sealed class HeadlessRunner(GameHost host, TextWriter messages)
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+    public const double DefaultUntilSeconds = 120;
+
+    public GameHost Host { get; } = host;
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count && !Host.QuitRequested; i++) Host.Frame(FrameSeconds);
+    }
+
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds / FrameSeconds));
+
+    /// <summary>Runs the script; returns the exit code.</summary>
+    public int Run(string scriptText)
+    {
+        List<ScriptLine> lines;
+        try
+        {
+            lines = PlayScript.Parse(scriptText);
+        }
+        catch (ScriptException e)
+        {
+            messages.WriteLine($"script error: {e.Message}");
+            return 2;
+        }
+        foreach (var line in lines)
+        {
+            try
+            {
+                var failure = Execute(line);
+                if (failure is not null)
+                {
+                    messages.WriteLine($"line {line.Number}: expectation failed: {line.Text}: {failure}");
+                    return 1;
+                }
+            }
+            catch (ScriptException e)
+            {
+                messages.WriteLine($"script error: {e.Message}");
+                return 2;
+            }
+            if (Host.QuitRequested) break;
+        }
+        return 0;
+    }
+
+    /// <summary>Runs one line; returns why an expectation failed, or null.</summary>
+    public string? Execute(ScriptLine line)
+    {
+        var a = line.Args;
+        switch (line.Command)
+        {
+            case "frames": RunFrames(PlayScript.Int(line, a[0])); return null;
+            case "seconds": RunSeconds(PlayScript.Number(line, a[0])); return null;
+            case "tap":
+                if (a.Count == 2) Host.Tap(new Vector2((float)PlayScript.Number(line, a[0]), (float)PlayScript.Number(line, a[1])));
+                else Host.Tap(FindTarget(a[0]) ?? throw new ScriptException(line.Number, $"no active object or component '{a[0]}' to tap"));
+                RunFrames(1);
+                return null;
+            case "tap-any":
+                foreach (var name in a)
+                    if (FindTarget(name) is { } target)
+                    {
+                        Host.Tap(target);
+                        break;
+                    }
+                RunFrames(1);
+                return null;
+            case "press":
+                Host.Press(FindButton(a[0]) ?? throw new ScriptException(line.Number, $"no usable button bound to '{a[0]}'"));
+                RunFrames(1);
+                return null;
+            case "set":
+                Host.Store.SetInt(a[1], PlayScript.Int(line, a[2]));
+                return null;
+            case "until": return RunUntilScene(a[1], a.Count == 3 ? PlayScript.Number(line, a[2]) : DefaultUntilSeconds);
+            case "expect": return Expect(line);
+            default: throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
+        }
+    }
+
+    private string? RunUntilScene(string name, double maxSeconds)
+    {
+        var limit = Host.Clock.RealTime + maxSeconds;
+        while (Host.ActiveSceneName != name)
+        {
+            if (Host.Clock.RealTime >= limit - 1e-9 || Host.QuitRequested)
+                return $"scene \"{name}\" did not come within {maxSeconds} s; the scene is \"{Host.ActiveSceneName}\"";
+            Host.Frame(FrameSeconds);
+        }
+        return null;
+    }
+
+    private string? Expect(ScriptLine line)
+    {
+        var a = line.Args;
+        switch (a[0])
+        {
+            case "scene":
+                return Host.ActiveSceneName == a[1] ? null : $"the scene is \"{Host.ActiveSceneName}\"";
+            case "text":
+                foreach (var o in Host.DrawList)
+                    if (o.IsActiveInScene && o.Get<Label>() is { } label && label.Text == a[1]) return null;
+                return "no active label shows that text";
+            case "log":
+                return Host.Log.Lines.Contains(a[1]) ? null : "that line was not logged";
+            case "store":
+                var has = Host.Store.Has(a[1]);
+                if (a[2] == "none") return has ? $"{a[1]} is {Host.Store.GetInt(a[1])}" : null;
+                var want = PlayScript.Int(line, a[2]);
+                return has && Host.Store.GetInt(a[1]) == want ? null : has ? $"{a[1]} is {Host.Store.GetInt(a[1])}" : $"{a[1]} is not stored";
+            case "active":
+                var found = Host.FindAnyByName(a[1]);
+                var active = found is not null && found.IsActiveInScene;
+                return active == (a[2] == "true") ? null : found is null ? "no such object (removed or never there)" : $"'{a[1]}' is {(active ? "shown" : "hidden")}";
+            default:
+                throw new ScriptException(line.Number, $"unknown expectation '{a[0]}'");
+        }
+    }
+
+    /// <summary>An active object of that name, else the first active object carrying a component of that class.</summary>
+    public SceneObject? FindTarget(string name)
+    {
+        if (Host.FindByName(name) is { } byName) return byName;
+        var type = Host.Registry.Find(name);
+        if (type is null) return null;
+        foreach (var o in Host.DrawList)
+            if (o.IsActiveInScene && o.Get(type) is not null) return o;
+        return null;
+    }
+
+    /// <summary>The active, usable button bound to OPERATION or Class.OPERATION.</summary>
+    public Button? FindButton(string binding)
+    {
+        var dot = binding.IndexOf('.');
+        var cls = dot < 0 ? null : binding[..dot];
+        var op = dot < 0 ? binding : binding[(dot + 1)..];
+        foreach (var b in Host.Buttons)
+            if (b.Exists && b.Object.IsActiveInScene && b.interactable && b.operation == op && (cls is null || b.BoundClass?.Name == cls))
+                return b;
+        return null;
+    }
+}

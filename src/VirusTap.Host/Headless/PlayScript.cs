@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text;
+
+namespace VirusTap.Host;
+
+/// <summary>One parsed line of a play script.</summary>
+public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args);
+
+/// <summary>A script the runner cannot accept (exit code 2), or a target it cannot find.</summary>
+public sealed class ScriptException(int line, string message) : Exception($"line {line}: {message}")
+{
+    public int Line { get; } = line;
+}
+
+/// <summary>
+/// Parses play scripts: one command a line, <c>#</c> starting a comment, words split on blanks, texts in
+/// double quotes. The whole script is checked before anything runs.
+/// </summary>
+public static class PlayScript
+{
+    private static readonly Dictionary<string, (int Min, int Max)> Arity = new(StringComparer.Ordinal)
+    {
+        ["frames"] = (1, 1),
+        ["seconds"] = (1, 1),
+        ["tap"] = (1, 2),
+        ["tap-any"] = (1, int.MaxValue),
+        ["press"] = (1, 1),
+        ["set"] = (3, 3),
+        ["until"] = (2, 3),
+        ["expect"] = (2, 3),
+    };
+
+    public static List<ScriptLine> Parse(string text)
+    {
+        var lines = new List<ScriptLine>();
+        var number = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            number++;
+            var words = Split(raw.TrimEnd('\r'), number);
+            if (words.Count == 0) continue;
+            var line = new ScriptLine(number, raw.Trim(), words[0], words.Skip(1).ToList());
+            Check(line);
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    private static void Check(ScriptLine line)
+    {
+        if (!Arity.TryGetValue(line.Command, out var arity)) throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
+        if (line.Args.Count < arity.Min || line.Args.Count > arity.Max) throw new ScriptException(line.Number, $"wrong number of words for '{line.Command}'");
+        var a = line.Args;
+        switch (line.Command)
+        {
+            case "frames": Int(line, a[0], min: 0); break;
+            case "seconds": Number(line, a[0]); break;
+            case "tap" when a.Count == 2: Number(line, a[0]); Number(line, a[1]); break;
+            case "set":
+                if (a[0] != "store") throw new ScriptException(line.Number, "expected 'set store KEY VALUE'");
+                Int(line, a[2]);
+                break;
+            case "until":
+                if (a[0] != "scene") throw new ScriptException(line.Number, "expected 'until scene \"NAME\" [MAX_SECONDS]'");
+                if (a.Count == 3) Number(line, a[2]);
+                break;
+            case "expect":
+                switch (a[0])
+                {
+                    case "scene" or "text" or "log" when a.Count == 2: break;
+                    case "store" when a.Count == 3:
+                        if (a[2] != "none") Int(line, a[2]);
+                        break;
+                    case "active" when a.Count == 3:
+                        if (a[2] is not ("true" or "false")) throw new ScriptException(line.Number, "expected true or false");
+                        break;
+                    default: throw new ScriptException(line.Number, $"unknown expectation '{string.Join(' ', a)}'");
+                }
+                break;
+        }
+    }
+
+    public static int Int(ScriptLine line, string word, int min = int.MinValue) =>
+        int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min
+            ? v : throw new ScriptException(line.Number, $"'{word}' is not a whole number{(min == 0 ? " of 0 or more" : "")}");
+
+    public static double Number(ScriptLine line, string word) =>
+        double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0
+            ? v : throw new ScriptException(line.Number, $"'{word}' is not a number of 0 or more");
+
+    /// <summary>Splits on blanks; a double-quoted text is one word (\" and \\ escape).</summary>
+    private static List<string> Split(string line, int number)
+    {
+        var words = new List<string>();
+        var i = 0;
+        while (i < line.Length)
+        {
+            var ch = line[i];
+            if (char.IsWhiteSpace(ch)) { i++; continue; }
+            if (ch == '#') break;
+            var word = new StringBuilder();
+            if (ch == '"')
+            {
+                i++;
+                while (true)
+                {
+                    if (i >= line.Length) throw new ScriptException(number, "a quoted text is not closed");
+                    if (line[i] == '\\' && i + 1 < line.Length) { word.Append(line[i + 1]); i += 2; continue; }
+                    if (line[i] == '"') { i++; break; }
+                    word.Append(line[i++]);
+                }
+            }
+            else
+                while (i < line.Length && !char.IsWhiteSpace(line[i])) word.Append(line[i++]);
+            words.Add(word.ToString());
+        }
+        return words;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace VirusTap.Host;
+
+public sealed partial class GameHost
+{
+    private readonly List<SceneObject> _kept = new();
+    private readonly List<SceneObject> _drawList = new();
+    private readonly List<Button> _buttons = new();
+    private readonly List<IEveryFrame> _everyFrame = new();
+    private readonly List<Component> _notStarted = new();
+    private readonly List<SceneObject> _removals = new();
+    private readonly List<Component> _componentRemovals = new();
+    private readonly List<SceneObject> _additions = new();
+    private SceneEntry? _pendingLoad;
+    private string? _pendingUnknown;
+
+    /// <summary>The scene now running, or null before the first load.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    public string ActiveSceneName => ActiveScene?.Name ?? "";
+
+    /// <summary>The build position of the scene now running, or -1 before the first load.</summary>
+    public int ActiveScenePosition => ActiveScene?.Position ?? -1;
+
+    /// <summary>Every object now loaded (the scene's, then those kept across scenes) in drawing order.</summary>
+    public IReadOnlyList<SceneObject> DrawList => _drawList;
+
+    public IReadOnlyList<Button> Buttons => _buttons;
+
+    /// <summary>Requests a scene by name; it replaces the current one between frames.</summary>
+    public void LoadScene(string name)
+    {
+        var entry = Catalog.Find(name);
+        if (entry is null)
+        {
+            _pendingUnknown = name;
+            return;
+        }
+        _pendingLoad = entry;
+        _pendingUnknown = null;
+    }
+
+    /// <summary>Requests the scene at a build position; it replaces the current one between frames.</summary>
+    public void LoadScene(int position)
+    {
+        var entry = Catalog.At(position);
+        if (entry is null) _pendingUnknown = $"#{position}";
+        else _pendingLoad = entry;
+    }
+
+    /// <summary>Loads a scene at once (start-up and tests). Throws <see cref="SceneDataException"/> for bad data.</summary>
+    public void LoadSceneNow(string name)
+    {
+        var entry = Catalog.Find(name) ?? throw new SceneDataException($"no scene named \"{name}\" in the build");
+        Switch(entry);
+    }
+
+    /// <summary>Builds a scene's objects from its file without running anything (checks and tools).</summary>
+    public List<SceneObject> BuildScene(SceneEntry entry)
+    {
+        var path = Catalog.PathOf(entry);
+        return new SceneBuilder(this, path).Build(SceneFile.ReadObjects(path, Catalog.Folder));
+    }
+
+    /// <summary>The first active loaded object with that tag, or null.</summary>
+    public SceneObject? FindByTag(string tag)
+    {
+        foreach (var o in _drawList)
+            if (o.Tag == tag && o.IsActiveInScene) return o;
+        return null;
+    }
+
+    /// <summary>The first active loaded object with that name, or null.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var o in _drawList)
+            if (o.Name == name && o.IsActiveInScene) return o;
+        return null;
+    }
+
+    /// <summary>Any loaded object with that name, shown or hidden, or null.</summary>
+    public SceneObject? FindAnyByName(string name)
+    {
+        foreach (var o in _drawList)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>Removes the object (and its children) at the end of the frame. Null or gone objects are passed over.</summary>
+    public void Remove(SceneObject? obj)
+    {
+        if (obj is null || !obj.Exists || obj.RemovalQueued) return;
+        obj.RemovalQueued = true;
+        _removals.Add(obj);
+    }
+
+    /// <summary>Removes the object after that many seconds of game time.</summary>
+    public void Remove(SceneObject? obj, double seconds)
+    {
+        if (obj is null || !obj.Exists) return;
+        Scheduler.RemoveAfter(obj, seconds);
+    }
+
+    /// <summary>Removes one component at the end of the frame; its object stays.</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (!component.Removed && !_componentRemovals.Contains(component)) _componentRemovals.Add(component);
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> (children and components included, references inside the copy
+    /// pointing at the copy) at <paramref name="position"/>. Loaded at once; it joins the scene at the end of the frame.
+    /// </summary>
+    public SceneObject Spawn(SceneObject template, Vector2 position)
+    {
+        template.EnsureExists();
+        var copy = ObjectCopier.Copy(this, template, position);
+        foreach (var o in Flatten(copy)) o.Exists = true;
+        foreach (var o in Flatten(copy)) QueueFirstFrames(o);
+        foreach (var o in Flatten(copy))
+            foreach (var c in o.Components)
+                Guard(c, c.OnLoad, "load");
+        _additions.Add(copy);
+        return copy;
+    }
+
+    private void Switch(SceneEntry entry)
+    {
+        var objects = BuildScene(entry);
+        var scene = new Scene(entry);
+        foreach (var root in objects)
+            if (root.Parent is null) scene.ObjectList.AddRange(Flatten(root));
+
+        if (ActiveScene is { } old) Unload(old);
+        ActiveScene = scene;
+        foreach (var o in scene.Objects) o.Exists = true;
+        RebuildLists();
+        foreach (var o in scene.Objects) QueueFirstFrames(o);
+        Trace.Write("scene", Trace.Quote(entry.Name));
+        foreach (var o in scene.Objects)
+            foreach (var c in o.Components)
+                Guard(c, c.OnLoad, "load");
+        foreach (var s in _systems) s.SceneLoaded(scene);
+    }
+
+    private void Unload(Scene old)
+    {
+        foreach (var o in old.Objects)
+        {
+            if (IsKept(o))
+            {
+                if (!_kept.Contains(o) && o.Parent is null) _kept.Add(o);
+                continue;
+            }
+            o.Exists = false;
+            foreach (var s in _systems) s.ObjectRemoved(o);
+        }
+        // Kept objects moved into the kept list stay with their children in drawing order.
+        Scheduler.DropGone();
+        _removals.Clear();
+        _componentRemovals.Clear();
+        _additions.Clear();
+        foreach (var s in _systems) s.SceneUnloaded(old);
+    }
+
+    private static bool IsKept(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent is not null) root = root.Parent;
+        return root.KeptAcrossScenes;
+    }
+
+    private void QueueFirstFrames(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (!c.Started) _notStarted.Add(c);
+    }
+
+    private void RebuildLists()
+    {
+        _drawList.Clear();
+        _buttons.Clear();
+        _everyFrame.Clear();
+        _notStarted.RemoveAll(static c => !c.Exists);
+        if (ActiveScene is not null)
+            foreach (var o in ActiveScene.Objects)
+                if (o.Exists) _drawList.Add(o);
+        foreach (var root in _kept)
+            foreach (var o in Flatten(root))
+                if (o.Exists) _drawList.Add(o);
+        foreach (var o in _drawList)
+            foreach (var c in o.Components)
+            {
+                if (c is IEveryFrame f) _everyFrame.Add(f);
+                if (c is Button b) _buttons.Add(b);
+            }
+    }
+
+    internal static IEnumerable<SceneObject> Flatten(SceneObject root)
+    {
+        yield return root;
+        foreach (var child in root.Children)
+            foreach (var o in Flatten(child))
+                yield return o;
+    }
+}

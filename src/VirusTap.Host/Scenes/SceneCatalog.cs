@@ -1,0 +1,44 @@
+using System.Text.Json;
+
+namespace VirusTap.Host;
+
+/// <summary>One scene of the build: its name (matched exactly), its build position and its file.</summary>
+public sealed record SceneEntry(string Name, int Position, string File);
+
+/// <summary>
+/// The build order: every scene the game can load, in order. Read from <c>build-order.json</c>, a list of
+/// <c>{ "name": ..., "file": ... }</c> with files relative to the scenes folder.
+/// </summary>
+public sealed class SceneCatalog
+{
+    public const string FileName = "build-order.json";
+
+    private readonly List<SceneEntry> _entries = new();
+    private readonly Dictionary<string, SceneEntry> _byName = new(StringComparer.Ordinal);
+
+    public SceneCatalog(string scenesFolder)
+    {
+        Folder = scenesFolder;
+        var path = Path.Combine(scenesFolder, FileName);
+        using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path));
+        foreach (var item in doc.RootElement.EnumerateArray())
+        {
+            var name = item.GetProperty("name").GetString() ?? throw new SceneDataException($"{path}: an entry has no name");
+            var file = item.GetProperty("file").GetString() ?? throw new SceneDataException($"{path}: '{name}' has no file");
+            if (_byName.ContainsKey(name)) throw new SceneDataException($"{path}: scene '{name}' is listed twice");
+            var entry = new SceneEntry(name, _entries.Count, file);
+            _entries.Add(entry);
+            _byName[name] = entry;
+        }
+    }
+
+    public string Folder { get; }
+    public IReadOnlyList<SceneEntry> Entries => _entries;
+
+    /// <summary>The scene of exactly that name (blanks and letter case included), or null.</summary>
+    public SceneEntry? Find(string name) => _byName.GetValueOrDefault(name);
+
+    public SceneEntry? At(int position) => position >= 0 && position < _entries.Count ? _entries[position] : null;
+
+    public string PathOf(SceneEntry entry) => Path.Combine(Folder, entry.File);
+}

@@ -1,0 +1,41 @@
+namespace VirusTap.Host;
+
+/// <summary>
+/// Game time (scaled by the one global time scale) and real time (unscaled), both in seconds since launch.
+/// The time scale survives scene loads; nothing but game code sets it.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>The longest frame the clock accepts, so a stall does not jump the game.</summary>
+    public const double MaxFrameSeconds = 0.1;
+
+    private readonly Trace _trace;
+    private double _timeScale = 1;
+
+    internal GameClock(Trace trace) => _trace = trace;
+
+    public double GameTime { get; private set; }
+    public double RealTime { get; private set; }
+    public double GameDelta { get; private set; }
+    public double RealDelta { get; private set; }
+
+    public double TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (double.IsNaN(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value));
+            if (_timeScale == value) return;
+            _timeScale = value;
+            _trace.Write("timescale", Trace.Number(value));
+        }
+    }
+
+    internal void Advance(double realSeconds)
+    {
+        RealDelta = Math.Clamp(realSeconds, 0, MaxFrameSeconds);
+        GameDelta = RealDelta * _timeScale;
+        RealTime += RealDelta;
+        GameTime += GameDelta;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Reflection;
+
+namespace VirusTap.Host;
+
+/// <summary>
+/// A pressable box on screen that calls a public operation, by name, of a component class on a named object.
+/// The binding (<see cref="target"/>, <see cref="component"/>, <see cref="operation"/>) is scene data and is
+/// resolved and checked when the scene loads.
+/// </summary>
+public sealed class Button : Component
+{
+    public bool interactable = true;
+    public float width = 240;
+    public float height = 72;
+    public string text = "";
+    public float textSize = 30;
+    public Rgba color = new(40, 120, 200);
+    public Rgba textColor = Rgba.White;
+    /// <summary>Drawn (dimmed, with a lock) while not interactable.</summary>
+    public Rgba lockedColor = new(90, 90, 100);
+    public SceneObject? target;
+    public string component = "";
+    public string operation = "";
+
+    private Action? _press;
+
+    /// <summary>The component class the binding names, once resolved.</summary>
+    public Type? BoundClass { get; private set; }
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            Host.Trace.Write("button", Object.Name + (value ? " usable" : " locked"));
+        }
+    }
+
+    public bool Contains(System.Numerics.Vector2 point) =>
+        MathF.Abs(point.X - Object.Position.X) <= width * Object.Scale / 2 &&
+        MathF.Abs(point.Y - Object.Position.Y) <= height * Object.Scale / 2;
+
+    /// <summary>Resolves the binding; returns a message naming what is wrong, or null.</summary>
+    internal string? Bind(ComponentRegistry registry)
+    {
+        if (target is null) return "field 'target': the button is bound to no object";
+        var type = registry.Find(component);
+        if (type is null) return $"field 'component': no component class '{component}'";
+        var onTarget = target.Get(type);
+        if (onTarget is null) return $"field 'component': object '{target.Name}' carries no {component}";
+        var method = OperationLookup.FindPublic(type, operation);
+        if (method is null) return $"field 'operation': {component} has no public operation '{operation}'";
+        BoundClass = type;
+        _press = method.CreateDelegate<Action>(onTarget);
+        return null;
+    }
+
+    /// <summary>Runs the bound operation if the button is usable. Returns whether it ran.</summary>
+    public bool Press()
+    {
+        if (!interactable || _press is null || !Object.IsActiveInScene) return false;
+        var owner = (Component)_press.Target!;
+        if (!owner.Exists) return false;
+        Host.Guard(owner, _press, operation);
+        return true;
+    }
+
+    internal MethodInfo? BoundMethod => _press?.Method;
+}

@@ -1,0 +1,34 @@
+namespace VirusTap.Host;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A text on screen at its object's position. Every change of text is traced as <c>label NAME "TEXT"</c>.</summary>
+public sealed class Label : Component
+{
+    public string text = "";
+    public Rgba color = Rgba.White;
+    public float size = 32;
+    public TextAlign align = TextAlign.Center;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            if (text == value) return;
+            text = value;
+            Host.Trace.Write("label", Object.Name + " " + Trace.Quote(value));
+        }
+    }
+
+    public Rgba Color
+    {
+        get => color;
+        set
+        {
+            if (color == value) return;
+            color = value;
+            Host.Trace.Write("color", Object.Name + " " + value);
+        }
+    }
+}

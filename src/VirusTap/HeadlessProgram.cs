@@ -1,0 +1,45 @@
+using VirusTap.Game;
+using VirusTap.Host;
+
+namespace VirusTap;
+
+/// <summary>Runs the game without a window, printing the trace on standard output.</summary>
+internal static class HeadlessProgram
+{
+    public static int Run(CommandLine options, string dataFolder)
+    {
+        string? script = null;
+        if (options.Script is not null)
+        {
+            try
+            {
+                script = File.ReadAllText(options.Script);
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"cannot read script {options.Script}: {e.Message}");
+                return 2;
+            }
+        }
+        var trace = new Trace { Writer = Console.Out };
+        using var session = GameSetup.CreateHost(new FileSettingsStore(dataFolder), new SilentAudio(), trace,
+            Path.Combine(dataFolder, "virustap.log"));
+        try
+        {
+            session.LoadSceneNow(options.Scene ?? GameSetup.FirstScene);
+        }
+        catch (SceneDataException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        var runner = new HeadlessRunner(session, Console.Error);
+        if (script is null)
+        {
+            // Without a script the game runs until it quits by itself.
+            while (!session.QuitRequested) runner.RunFrames(1);
+            return 0;
+        }
+        return runner.Run(script);
+    }
+}

@@ -1,0 +1,31 @@
+using VirusTap;
+using VirusTap.Game;
+using VirusTap.Host;
+
+CommandLine options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.ListScenes)
+{
+    foreach (var entry in new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes")).Entries)
+        Console.WriteLine($"{entry.Position} {entry.Name}");
+    return 0;
+}
+
+var dataFolder = DataFolder.Resolve(options.DataDir);
+return options.Headless
+    ? HeadlessProgram.Run(options, dataFolder)
+    : DesktopProgram.Run(options, dataFolder);

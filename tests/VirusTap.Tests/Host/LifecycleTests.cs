@@ -1,0 +1,101 @@
+using VirusTap.Host;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Host;
+
+public class LifecycleTests
+{
+    private const string TwoProbes = """
+        { "objects": [
+          { "name": "a", "components": [ { "type": "Probe", "fields": { "id": "a" } } ] },
+          { "name": "b", "active": false, "components": [ { "type": "Probe", "fields": { "id": "b" } } ] }
+        ] }
+        """;
+
+    [Fact]
+    public void Load_runs_for_all_before_any_first_frame_and_hidden_objects_start_when_shown()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", TwoProbes));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        Assert.Equal(["a load", "b load"], Journal.Entries);
+
+        host.Frame(1 / 60.0);
+        host.Frame(1 / 60.0);
+        host.FindAnyByName("b")!.Show();
+        host.Frame(1 / 60.0);
+
+        Assert.Equal(["a load", "b load", "a first 1", "a frame 1", "a frame 2", "b first 3", "a frame 3", "b frame 3"], Journal.Entries);
+    }
+
+    [Fact]
+    public void A_requested_load_takes_effect_after_the_operation_returns()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", TwoProbes), ("B", """{ "objects": [] }"""));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var probe = host.FindByName("a")!.Get<Probe>()!;
+        probe.LoadThenNote();
+        Assert.Equal("A", host.ActiveSceneName);
+        host.Frame(1 / 60.0);
+        Assert.Equal("B", host.ActiveSceneName);
+        Assert.Contains("a after load request in \"A\"", Journal.Entries);
+        Assert.False(probe.Exists);
+        Assert.False(probe.Object.Exists);
+    }
+
+    [Fact]
+    public void Removal_waits_for_the_end_of_the_frame_and_existence_stays_answerable()
+    {
+        using var content = new FixtureContent(("A", TwoProbes));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var a = host.FindByName("a")!;
+        a.Remove();
+        Assert.True(a.Exists);
+        host.Frame(1 / 60.0);
+        Assert.False(a.Exists);
+        Assert.Null(host.FindByName("a"));
+        a.Remove(); // passed over
+        Assert.Throws<ObjectGoneException>(a.Show);
+    }
+
+    [Fact]
+    public void A_fault_ends_one_call_and_the_frame_goes_on()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", TwoProbes));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var probe = host.FindByName("a")!.Get<Probe>()!;
+        host.Guard(probe, probe.Fail, "Fail");
+        host.Frame(1 / 60.0);
+        Assert.Contains("a frame 1", Journal.Entries);
+    }
+
+    [Fact]
+    public void Scheduled_calls_and_sequence_waits_count_game_time_and_stand_still_at_time_scale_0()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", """
+            { "objects": [
+              { "name": "t", "components": [ { "type": "Ticker" } ] },
+              { "name": "s", "components": [ { "type": "Stepper", "fields": { "first": "x", "second": "y" } } ] },
+              { "name": "x", "active": false }, { "name": "y", "active": false }
+            ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        for (var i = 0; i < 90; i++) host.Frame(1 / 60.0);       // 1.5 s
+        host.Clock.TimeScale = 0;
+        for (var i = 0; i < 600; i++) host.Frame(1 / 60.0);      // 10 s frozen
+        host.Clock.TimeScale = 1;
+        for (var i = 0; i < 180; i++) host.Frame(1 / 60.0);      // 3 s more
+
+        // Game time started at frame 1 (1/60 s); ticks fall on whole seconds after it.
+        Assert.Equal(["tick 1.017", "tick 2.017", "first 12.017", "tick 3.017", "tick 4.017", "second 14.017"],
+            Journal.Entries);
+    }
+}

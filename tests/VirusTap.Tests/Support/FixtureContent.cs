@@ -1,0 +1,57 @@
+using VirusTap.Host;
+
+namespace VirusTap.Tests.Support;
+
+/// <summary>
+/// A throwaway content folder with hand-written scenes and test-only component classes, for testing the host
+/// itself without the game's scenes.
+/// </summary>
+public sealed class FixtureContent : IDisposable
+{
+    public FixtureContent(params (string Name, string Json)[] scenes)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "virustap-fixture-" + Guid.NewGuid().ToString("N"));
+        var scenesFolder = Path.Combine(Folder, "scenes");
+        Directory.CreateDirectory(scenesFolder);
+        var order = new List<string>();
+        var i = 0;
+        foreach (var (name, json) in scenes)
+        {
+            var file = $"scene{i++}.json";
+            File.WriteAllText(Path.Combine(scenesFolder, file), json);
+            order.Add($"{{\"name\": {System.Text.Json.JsonSerializer.Serialize(name)}, \"file\": \"{file}\"}}");
+        }
+        File.WriteAllText(Path.Combine(scenesFolder, SceneCatalog.FileName), "[" + string.Join(",", order) + "]");
+        File.WriteAllText(Path.Combine(Folder, "sprites.json"),
+            """{ "dot": { "shape": "Circle", "fill": "#ff0000", "size": [20, 20] } }""");
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Writes an extra file (a shared layout, say) under scenes/.</summary>
+    public void AddFile(string relativePath, string json)
+    {
+        var path = Path.Combine(Folder, "scenes", relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+    }
+
+    public GameHost Host(SettingsStore? store = null)
+    {
+        var trace = new Trace();
+        trace.Record();
+        return new GameHost(new HostOptions
+        {
+            ContentFolder = Folder,
+            Registry = ComponentRegistry.Of(typeof(FixtureContent).Assembly),
+            Store = store ?? new MemorySettingsStore(),
+            Trace = trace,
+            LogToConsole = false,
+        });
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,84 @@
+using VirusTap.Game;
+using VirusTap.Host;
+
+namespace VirusTap.Tests.Support;
+
+/// <summary>
+/// The real game on the headless host: real scene files, a memory store, a recorded trace, 60 frames a second.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    private readonly StringWriter _messages = new();
+
+    private TestGame(GameHost host)
+    {
+        Host = host;
+        Runner = new HeadlessRunner(host, _messages);
+    }
+
+    public GameHost Host { get; }
+    public HeadlessRunner Runner { get; }
+    public SettingsStore Store => Host.Store;
+
+    /// <summary>Trace events so far, without their time prefix (for example <c>scene "WinScreen 10"</c>).</summary>
+    public IReadOnlyList<string> Events => Host.Trace.Recorded;
+
+    /// <summary>Opens the game on <paramref name="scene"/> with these values already stored.</summary>
+    public static TestGame Start(string scene, IReadOnlyDictionary<string, int>? stored = null)
+    {
+        var game = Create(stored);
+        game.Host.LoadSceneNow(scene);
+        return game;
+    }
+
+    /// <summary>A game with nothing loaded yet.</summary>
+    public static TestGame Create(IReadOnlyDictionary<string, int>? stored = null)
+    {
+        var trace = new Trace();
+        trace.Record();
+        return new TestGame(GameSetup.CreateHost(new MemorySettingsStore(stored), new SilentAudio(), trace, logToConsole: false));
+    }
+
+    public string Scene => Host.ActiveSceneName;
+
+    public void Frames(int count) => Runner.RunFrames(count);
+
+    public void Seconds(double seconds) => Runner.RunSeconds(seconds);
+
+    /// <summary>Taps the active object of that name (or carrying that component class) and runs the frame.</summary>
+    public void Tap(string target)
+    {
+        var obj = Runner.FindTarget(target) ?? throw new InvalidOperationException($"nothing active to tap named '{target}' in \"{Scene}\"");
+        Host.Tap(obj);
+        Frames(1);
+    }
+
+    /// <summary>Presses the usable button bound to OPERATION or Class.OPERATION and runs the frame.</summary>
+    public void Press(string binding)
+    {
+        var button = Runner.FindButton(binding) ?? throw new InvalidOperationException($"no usable button bound to '{binding}' in \"{Scene}\"");
+        Host.Press(button);
+        Frames(1);
+    }
+
+    /// <summary>Plays a script; fails the test with the runner's message unless every line passes.</summary>
+    public void Play(string script)
+    {
+        var code = Runner.Run(script);
+        Assert.True(code == 0, $"script ended with code {code}: {_messages}");
+    }
+
+    /// <summary>The text of the label on the loaded object of that name.</summary>
+    public string Text(string objectName) => Object(objectName).Get<Label>()?.Text
+        ?? throw new InvalidOperationException($"'{objectName}' has no label");
+
+    public SceneObject Object(string name) => Host.FindAnyByName(name)
+        ?? throw new InvalidOperationException($"no object '{name}' in \"{Scene}\"");
+
+    public bool IsShown(string name) => Host.FindAnyByName(name) is { } o && o.IsActiveInScene;
+
+    public T Component<T>(string objectName) where T : Component =>
+        Object(objectName).Get<T>() ?? throw new InvalidOperationException($"'{objectName}' carries no {typeof(T).Name}");
+
+    public void Dispose() => Host.Dispose();
+}

@@ -47,6 +47,19 @@ public sealed partial class GameHost : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Offset of the camera in virtual pixels: backends draw scene objects (not overlays) shifted by it.</summary>
+    public Vector2 CameraOffset { get; set; }
+
+    private readonly List<Overlay> _overlays = new();
+
+    /// <summary>What the systems draw over the scene this frame (the list is reused; copy to keep).</summary>
+    public IReadOnlyList<Overlay> CollectOverlays()
+    {
+        _overlays.Clear();
+        foreach (var s in _systems) s.CollectOverlays(_overlays);
+        return _overlays;
+    }
+
     public IReadOnlyList<IHostSystem> Systems => _systems;
 
     public void AddSystem(IHostSystem system) => _systems.Add(system);

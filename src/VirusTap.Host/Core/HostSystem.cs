@@ -25,4 +25,7 @@ public interface IHostSystem
 
     /// <summary>First look at a tap at a virtual-screen point; true keeps it from the scene (a covering overlay).</summary>
     bool TryTakeTap(Vector2 point) => false;
+
+    /// <summary>Adds what this system draws over the scene, once per drawn frame.</summary>
+    void CollectOverlays(List<Overlay> into) { }
 }

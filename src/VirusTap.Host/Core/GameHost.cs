@@ -28,6 +28,7 @@ public sealed partial class GameHost : IDisposable
         ContentFolder = options.ContentFolder;
         Catalog = new SceneCatalog(Path.Combine(ContentFolder, "scenes"));
         Sprites = SpriteCatalog.Load(Path.Combine(ContentFolder, "sprites.json"));
+        Sounds = SoundCatalog.Load(Path.Combine(ContentFolder, "sounds.json"));
         Scheduler = new Scheduler(this);
     }
 
@@ -41,6 +42,7 @@ public sealed partial class GameHost : IDisposable
     public ComponentRegistry Registry { get; }
     public SceneCatalog Catalog { get; }
     public SpriteCatalog Sprites { get; }
+    public SoundCatalog Sounds { get; }
 
     /// <summary>Frames run so far; the first frame is 1.</summary>
     public long FrameNumber { get; private set; }

@@ -40,8 +40,12 @@ internal sealed class SceneBuilder
         foreach (var (obj, data) in _made) FillComponents(obj, data);
         foreach (var (obj, _) in _made)
             foreach (var c in obj.Components)
+            {
                 if (c is Button b && b.Bind(_host.Registry) is { } problem)
                     throw Fail(obj.Name, $"component Button, {problem}");
+                if (c is SoundSource s && _host.Sounds.Find(s.clip) is null)
+                    throw Fail(obj.Name, $"component SoundSource, field 'clip': no sound '{s.clip}' in sounds.json");
+            }
         return roots;
     }
 

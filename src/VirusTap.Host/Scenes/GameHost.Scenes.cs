@@ -117,7 +117,6 @@ public sealed partial class GameHost
         template.EnsureExists();
         var copy = ObjectCopier.Copy(this, template, position);
         foreach (var o in Flatten(copy)) o.Exists = true;
-        foreach (var o in Flatten(copy)) QueueFirstFrames(o);
         foreach (var o in Flatten(copy))
             foreach (var c in o.Components)
                 Guard(c, c.OnLoad, "load");

@@ -1,0 +1,141 @@
+using System.Numerics;
+using VirusTap.Host;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Host;
+
+public class HostServicesTests
+{
+    private const double Frame = 1 / 60.0;
+
+    [Fact]
+    public void A_tap_goes_to_the_topmost_button_else_the_topmost_active_object_under_it()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", """
+            { "objects": [
+              { "name": "low", "position": [100, 100], "collider": { "circle": 50 }, "components": [ { "type": "Probe", "fields": { "id": "low" } } ] },
+              { "name": "high", "position": [120, 100], "collider": { "circle": 50 }, "components": [ { "type": "Probe", "fields": { "id": "high" } } ] },
+              { "name": "hidden", "active": false, "position": [300, 300], "collider": { "box": [100, 100] }, "components": [ { "type": "Probe", "fields": { "id": "hidden" } } ] },
+              { "name": "under", "position": [300, 300], "collider": { "box": [100, 100] }, "components": [ { "type": "Probe", "fields": { "id": "under" } } ] },
+              { "name": "button", "position": [300, 600], "components": [
+                { "type": "Button", "fields": { "target": "low", "component": "Probe", "operation": "ShowOther", "width": 100, "height": 50 } } ] },
+              { "name": "cover", "position": [300, 600], "collider": { "box": [400, 400] }, "components": [ { "type": "Probe", "fields": { "id": "cover", "other": "hidden" } } ] }
+            ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        host.FindByName("low")!.Get<Probe>()!.other = host.FindAnyByName("hidden");
+
+        host.Tap(new Vector2(105, 100));   // both circles hold it: the later one is on top
+        host.Tap(new Vector2(300, 300));   // the hidden box is passed over
+        host.Tap(new Vector2(300, 600));   // the button wins over the object drawn above it
+        host.Tap(new Vector2(500, 900));   // nothing there
+        host.Frame(Frame);
+
+        Assert.Equal(["high tap", "under tap"], Journal.Entries.Where(e => e.EndsWith(" tap")));
+        Assert.True(host.FindAnyByName("hidden")!.IsActiveInScene);
+    }
+
+    [Fact]
+    public void Kept_objects_live_on_and_everything_else_goes_with_its_scene()
+    {
+        using var content = new FixtureContent(
+            ("A", """{ "objects": [ { "name": "keeper", "children": [ { "name": "child" } ] }, { "name": "plain", "components": [ { "type": "Ticker" } ] } ] }"""),
+            ("B", """{ "objects": [ { "name": "b" } ] }"""));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var keeper = host.FindByName("keeper")!;
+        var plain = host.FindByName("plain")!;
+        keeper.KeepAcrossScenes();
+        host.Frame(Frame);
+        Assert.Equal(1, host.Scheduler.PendingCalls);
+
+        host.LoadScene("B");
+        host.Frame(Frame);
+
+        Assert.Equal("B", host.ActiveSceneName);
+        Assert.True(keeper.Exists);
+        Assert.Same(keeper, host.FindByName("keeper"));
+        Assert.NotNull(host.FindByName("child"));
+        Assert.False(plain.Exists);
+        Assert.Equal(0, host.Scheduler.PendingCalls);
+    }
+
+    [Fact]
+    public void The_time_scale_survives_scene_loads()
+    {
+        using var content = new FixtureContent(("A", """{ "objects": [] }"""), ("B", """{ "objects": [] }"""));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        host.Clock.TimeScale = 0;
+        host.LoadScene("B");
+        host.Frame(Frame);
+        host.Frame(Frame);
+        Assert.Equal(0, host.Clock.TimeScale);
+        Assert.Equal(0, host.Clock.GameTime);
+        Assert.True(host.Clock.RealTime > 0);
+    }
+
+    [Fact]
+    public void A_spawned_copy_carries_its_own_components_with_references_into_the_copy()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", """
+            { "objects": [
+              { "name": "template", "active": false, "children": [ { "name": "part" } ],
+                "components": [ { "type": "Probe", "fields": { "id": "copy", "other": "part" } } ] }
+            ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var template = host.FindAnyByName("template")!;
+        var copy = host.Spawn(template, new Vector2(10, 20));
+        copy.Show();
+        host.Frame(Frame);
+        host.Frame(Frame);
+
+        var probe = copy.Get<Probe>()!;
+        Assert.NotSame(template.Get<Probe>(), probe);
+        Assert.Same(copy.Children[0], probe.other);
+        Assert.Equal(new Vector2(10, 20), copy.Position);
+        Assert.True(Journal.Entries.Contains("copy first 2"), string.Join(" / ", Journal.Entries));   // loaded at once, joins the scene at the end of its frame
+        Assert.False(template.IsActive);
+
+        host.Remove(copy, 1.0);
+        host.Frame(Frame);
+        Assert.True(copy.Exists);
+        for (var i = 0; i < 60; i++) host.Frame(Frame);
+        Assert.False(copy.Exists);
+    }
+
+    [Fact]
+    public void A_component_can_remove_itself_and_leave_its_object()
+    {
+        using var content = new FixtureContent(("A", """{ "objects": [ { "name": "a", "components": [ { "type": "Probe" }, { "type": "Ticker" } ] } ] }"""));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var a = host.FindByName("a")!;
+        var probe = a.Get<Probe>()!;
+        host.RemoveComponent(probe);
+        Assert.True(probe.Exists);
+        host.Frame(Frame);
+        Assert.False(probe.Exists);
+        Assert.Null(a.Get<Probe>());
+        Assert.NotNull(a.Get<Ticker>());
+        Assert.True(a.Exists);
+    }
+
+    [Fact]
+    public void A_named_message_reaches_every_component_that_has_that_operation()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(
+            ("A", """{ "objects": [ { "name": "a", "components": [ { "type": "Probe", "fields": { "id": "one" } }, { "type": "Probe", "fields": { "id": "two" } }, { "type": "Ticker" } ] } ] }"""),
+            ("B", """{ "objects": [] }"""));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        host.FindByName("a")!.Notify("LoadThenNote");
+        Assert.Equal(2, Journal.Entries.Count(e => e.Contains("after load request")));
+    }
+}

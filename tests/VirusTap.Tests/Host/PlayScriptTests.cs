@@ -1,0 +1,79 @@
+using VirusTap.Host;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Host;
+
+public class PlayScriptTests
+{
+    private static (int Code, string Messages, string Trace) Play(string script)
+    {
+        using var content = new FixtureContent(
+            ("A", """
+                { "objects": [
+                  { "name": "p", "position": [100, 100], "collider": { "circle": 40 }, "components": [ { "type": "Probe", "fields": { "id": "p" } } ] },
+                  { "name": "go", "position": [270, 800], "components": [ { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Go" } } ] },
+                  { "name": "hello", "components": [ { "type": "Label", "fields": { "text": "Hello \"you\"" } } ] }
+                ] }
+                """),
+            ("B", """{ "objects": [] }"""));
+        var trace = new StringWriter();
+        using var host = content.Host();
+        host.Trace.Writer = trace;
+        host.LoadSceneNow("A");
+        var messages = new StringWriter();
+        var code = new HeadlessRunner(host, messages).Run(script);
+        return (code, messages.ToString(), trace.ToString());
+    }
+
+    [Theory]
+    [InlineData("frames 2\njump 3", "line 2: unknown command 'jump'")]
+    [InlineData("# set up\n\nframes two", "line 3: 'two' is not a whole number")]
+    [InlineData("seconds -1", "line 1: '-1' is not a number")]
+    [InlineData("expect text \"unclosed", "line 1: a quoted text is not closed")]
+    [InlineData("expect colour p red", "line 1: unknown expectation")]
+    [InlineData("frames 1\ntap nobody", "line 2: no active object or component 'nobody' to tap")]
+    [InlineData("press Restart", "line 1: no usable button bound to 'Restart'")]
+    public void A_wrong_script_exits_2_naming_the_line(string script, string message)
+    {
+        var (code, messages, trace) = Play(script);
+        Assert.Equal(2, code);
+        Assert.Contains(message, messages);
+        if (script.StartsWith("frames 2")) Assert.DoesNotContain("\n1 ", "\n" + trace); // checked before any frame ran
+    }
+
+    [Theory]
+    [InlineData("expect scene \"B\"", "line 1: expectation failed")]
+    [InlineData("frames 1\nexpect text \"Hello\"", "line 2: expectation failed")]
+    [InlineData("set store levelAt 4\nexpect store levelAt 5", "levelAt is 4")]
+    [InlineData("expect store levelAt none\nset store levelAt 4\nexpect store levelAt none", "line 3: expectation failed")]
+    [InlineData("until scene \"B\" 2", "did not come within 2 s")]
+    [InlineData("expect log \"never\"", "that line was not logged")]
+    public void A_failed_expectation_exits_1_naming_the_line(string script, string message)
+    {
+        var (code, messages, _) = Play(script);
+        Assert.Equal(1, code);
+        Assert.Contains(message, messages);
+    }
+
+    [Fact]
+    public void A_passing_script_taps_presses_and_waits_and_the_trace_has_one_line_an_event()
+    {
+        var (code, messages, trace) = Play("""
+            expect text "Hello \"you\""
+            tap p            # by name
+            tap Probe        # by component class
+            tap 100 100      # by point
+            tap-any nobody p
+            expect active p true
+            press Probe.Go
+            until scene "B" 1
+            expect scene "B"
+            expect active p false
+            """);
+        Assert.True(code == 0, messages);
+        var lines = trace.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Count(l => l.EndsWith(" tap p")));
+        Assert.Contains("5 0.083 0.083 scene \"B\"", lines);   // pressed in frame 5, loaded at its end
+        Assert.All(lines, l => Assert.Matches(@"^\d+ \d+\.\d{3} \d+\.\d{3} [a-z-]+( .*)?$", l));
+    }
+}

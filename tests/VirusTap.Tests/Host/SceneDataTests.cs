@@ -1,0 +1,88 @@
+using VirusTap.Host;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Host;
+
+public class SceneDataTests
+{
+    [Theory]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Nope" } ] }""", "object 'p': unknown component 'Nope'")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": { "idd": "x" } } ] }""", "object 'p': component Probe, field 'idd': no such public field")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": { "number": "seven" } } ] }""", "object 'p': component Probe, field 'number'")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": { "other": "ghost" } } ] }""", "object 'p': component Probe, field 'other': no object named 'ghost'")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": { "probes": ["p", "q"] } } ] }, { "name": "q" }""", "field 'probes': object 'q' carries no Probe")]
+    [InlineData("""{ "name": "p", "colour": "red" }""", "object 'p': unknown key 'colour'")]
+    [InlineData("""{ "name": "p", "sprite": "nothing" }""", "object 'p': key 'sprite': no sprite 'nothing'")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Go" } } ] }""", "carries no Probe")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe" }, { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Missing" } } ] }""", "field 'operation': Probe has no public operation 'Missing'")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "SoundSource", "fields": { "clip": "nope" } } ] }""", "no sound 'nope'")]
+    public void Bad_scene_data_fails_the_load_naming_file_object_and_field(string objects, string expected)
+    {
+        using var content = new FixtureContent(("A", $$"""{ "objects": [ {{objects}} ] }"""));
+        using var host = content.Host();
+        var e = Assert.Throws<SceneDataException>(() => host.LoadSceneNow("A"));
+        Assert.Contains("scene0.json", e.Message);
+        Assert.Contains(expected, e.Message);
+        Assert.Null(host.ActiveScene);
+    }
+
+    [Fact]
+    public void Fields_take_numbers_texts_references_and_lists_by_name()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", """
+            { "objects": [
+              { "name": "p", "components": [ { "type": "Probe", "fields": { "id": "p", "number": 7, "other": "q", "probes": ["q", "p"] } } ] },
+              { "name": "q", "active": false, "components": [ { "type": "Probe", "fields": { "id": "q" } } ] }
+            ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var p = host.FindByName("p")!.Get<Probe>()!;
+        Assert.Equal(7, p.number);
+        Assert.Same(host.FindAnyByName("q"), p.other);
+        Assert.Equal(["q", "p"], p.probes.Select(x => x.id));
+    }
+
+    [Fact]
+    public void A_scene_extending_a_layout_gives_only_what_differs()
+    {
+        using var content = new FixtureContent(("A", """
+            { "extends": "layouts/base.json", "objects": [
+              { "name": "title", "components": [ { "type": "Label", "fields": { "text": "Level 2" } } ] },
+              { "name": "extra", "position": [1, 2] },
+              { "name": "dropped", "remove": true }
+            ] }
+            """));
+        content.AddFile("layouts/base.json", """
+            { "objects": [
+              { "name": "title", "position": [270, 100], "components": [ { "type": "Label", "fields": { "text": "Level", "size": 50 } } ] },
+              { "name": "dropped" }
+            ] }
+            """);
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var title = host.FindByName("title")!;
+        Assert.Equal("Level 2", title.Get<Label>()!.Text);
+        Assert.Equal(50, title.Get<Label>()!.size);
+        Assert.Equal(270, title.Position.X);
+        Assert.NotNull(host.FindByName("extra"));
+        Assert.Null(host.FindAnyByName("dropped"));
+    }
+
+    [Fact]
+    public void An_unknown_or_broken_scene_requested_while_playing_leaves_the_current_scene_running()
+    {
+        using var content = new FixtureContent(("A", """{ "objects": [ { "name": "a" } ] }"""),
+            ("Broken", """{ "objects": [ { "name": "x", "components": [ { "type": "Nope" } ] } ] }"""));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        host.LoadScene("a");        // names match exactly: letter case counts
+        host.Frame(1 / 60.0);
+        host.LoadScene("Broken");
+        host.Frame(1 / 60.0);
+        Assert.Equal("A", host.ActiveSceneName);
+        Assert.Contains(host.Log.Lines, l => l.Contains("no scene named \"a\""));
+        Assert.Contains(host.Log.Lines, l => l.Contains("\"Broken\" could not be loaded") && l.Contains("unknown component 'Nope'"));
+    }
+}

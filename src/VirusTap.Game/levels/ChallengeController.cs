@@ -1,0 +1,62 @@
+using System.Globalization;
+using VirusTap.Host;
+
+namespace VirusTap.Game.Levels;
+
+/// <summary>
+/// The behaviour every timed challenge controller shares: the countdown tick, the pause toggle, the restart
+/// and the win with its progress. The fields live on the variants, in the order scene data knows them.
+/// </summary>
+public abstract class ChallengeController(ChallengeRow row) : Component
+{
+    /// <summary>The settings key of the furthest challenge won.</summary>
+    public const string ProgressKey = "levelAt";
+
+    /// <summary>The name every countdown tick is scheduled under.</summary>
+    protected const string TickOperation = "countDownTimer";
+
+    private protected ChallengeRow Row { get; } = row;
+
+    /// <summary>One countdown step: show the value and count on, or end the level once it has run out.</summary>
+    private protected void Tick(ref int secondsLeft, Label timer)
+    {
+        if (secondsLeft <= 0)
+        {
+            if (Row.ShowsOver) timer.Text = "Over";
+            Host.LoadScene(Row.GameOverScene);
+            return;
+        }
+        timer.Text = "Timer : " + Number(secondsLeft);
+        secondsLeft--;
+        Schedule(TickOperation, 1);
+    }
+
+    /// <summary>The win scene is requested first; progress is written after it and only ever raised.</summary>
+    private protected void WinAndRaiseProgress(int nextSceneLoad)
+    {
+        Host.LoadScene(Row.WinScene);
+        if (nextSceneLoad > Host.Store.GetInt(ProgressKey, 0)) Host.Store.SetInt(ProgressKey, nextSceneLoad);
+    }
+
+    private protected void TogglePause(ref bool isPaused, SceneObject blocker)
+    {
+        if (!isPaused)
+        {
+            Host.Clock.TimeScale = 0;
+            isPaused = true;
+            blocker.Show();
+        }
+        else
+        {
+            Host.Clock.TimeScale = 1;
+            isPaused = false;
+            blocker.Hide();
+        }
+    }
+
+    private protected void LoadOwnScene() => Host.LoadScene(Row.OwnScene);
+
+    private protected int NextScenePosition => Host.ActiveScenePosition + 1;
+
+    private protected static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,51 @@
+using VirusTap.Host;
+
+namespace VirusTap.Game.Levels;
+
+/// <summary>
+/// Challenges 11 to 20: the ball label counts down the balls still needed; time boosters add to
+/// <see cref="countDownStartValue"/>.
+/// </summary>
+public abstract class CountDownChallenge(ChallengeRow row) : ChallengeController(row), IBallCounter
+{
+    public int nextSceneLoad;
+    public Label TimerUI;
+    public SceneObject winText;
+    public SceneObject loseText;
+    public SceneObject restartButton;
+    public SceneObject blocker;
+    public Label BallCount;
+    private int score = row.Balls;
+    public int countDownStartValue = row.Seconds;
+    private bool isPaused;
+
+    protected override void OnFirstFrame()
+    {
+        Scoreup();
+        countDownTimer();
+        nextSceneLoad = NextScenePosition;
+    }
+
+    /// <summary>The label shows the balls still needed before this one is taken off, so it never reads 0.</summary>
+    public void Scoreup()
+    {
+        if (score <= 0)
+        {
+            Win();
+            return;
+        }
+        BallCount.Text = "Ball : " + Number(score);
+        score--;
+    }
+
+    private void Win() => WinAndRaiseProgress(nextSceneLoad);
+
+    private void countDownTimer() => CountDown();
+
+    /// <summary>The tick itself, for members that offer <c>countDownTimer</c> publicly.</summary>
+    private protected void CountDown() => Tick(ref countDownStartValue, TimerUI);
+
+    public void Restart() => LoadOwnScene();
+
+    public void pauseGame() => TogglePause(ref isPaused, blocker);
+}

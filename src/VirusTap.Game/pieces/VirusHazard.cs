@@ -1,0 +1,12 @@
+using VirusTap.Host;
+
+namespace VirusTap.Game.Pieces;
+
+/// <summary>The game-over scene a virus hazard loads when tapped.</summary>
+public sealed record HazardRow(string GameOverScene);
+
+/// <summary>A piece the player must not tap: a tap ends the level at once, without the controller.</summary>
+public abstract class VirusHazard(HazardRow row) : Component, ITapHandler
+{
+    void ITapHandler.OnTap() => Host.LoadScene(row.GameOverScene);
+}

@@ -1,6 +1,10 @@
 namespace VirusTap.Host;
 
-/// <summary>Plays one clip from the sound catalogue. Traced as <c>sound CLIP</c>.</summary>
+/// <summary>
+/// Plays one clip from the sound catalogue, traced as <c>sound CLIP</c>, or <c>music CLIP</c> when it loops.
+/// A looping source stops (traced as <c>music-stop CLIP</c>) when its object goes; on a kept object it plays
+/// on through scene changes.
+/// </summary>
 public sealed class SoundSource : Component
 {
     public string clip = "";
@@ -13,7 +17,8 @@ public sealed class SoundSource : Component
 
     protected internal override void OnLoad()
     {
-        if (playOnLoad) Play();
+        // A copy that is already on its way out (a second music keeper, say) stays silent.
+        if (playOnLoad && !Object.RemovalQueued) Play();
     }
 
     public void Play()
@@ -26,6 +31,7 @@ public sealed class SoundSource : Component
 
     public void Stop()
     {
+        if (IsPlaying && loop) Host.Trace.Write("music-stop", clip);
         IsPlaying = false;
         Host.Audio.Stop(this);
     }

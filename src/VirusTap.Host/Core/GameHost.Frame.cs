@@ -155,6 +155,7 @@ public sealed partial class GameHost
                 Trace.Write("remove", root.Name);
                 foreach (var o in Flatten(root))
                 {
+                    StopLoops(o);
                     o.Exists = false;
                     foreach (var s in _systems) s.ObjectRemoved(o);
                 }

@@ -30,6 +30,7 @@ public sealed partial class GameHost : IDisposable
         Sprites = SpriteCatalog.Load(Path.Combine(ContentFolder, "sprites.json"));
         Sounds = SoundCatalog.Load(Path.Combine(ContentFolder, "sounds.json"));
         Scheduler = new Scheduler(this);
+        AddSystem(new TriggerVolumes(this));
     }
 
     public string ContentFolder { get; }
@@ -101,5 +102,12 @@ public sealed partial class GameHost : IDisposable
         return $"{e.GetType().Name}: {e.Message}";
     }
 
-    public void Dispose() => Log.Dispose();
+    /// <summary>Ends the host: its objects no longer exist (class-wide registrations see them gone) and its log closes.</summary>
+    public void Dispose()
+    {
+        foreach (var o in _drawList) o.Exists = false;
+        if (ActiveScene is { } scene)
+            foreach (var o in scene.Objects) o.Exists = false;
+        Log.Dispose();
+    }
 }

@@ -152,6 +152,7 @@ public sealed partial class GameHost
                 if (!_kept.Contains(o) && o.Parent is null) _kept.Add(o);
                 continue;
             }
+            StopLoops(o);
             o.Exists = false;
             foreach (var s in _systems) s.ObjectRemoved(o);
         }
@@ -161,6 +162,13 @@ public sealed partial class GameHost
         _componentRemovals.Clear();
         _additions.Clear();
         foreach (var s in _systems) s.SceneUnloaded(old);
+    }
+
+    /// <summary>Looping sounds end with their object; one-shot sounds play out.</summary>
+    internal static void StopLoops(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is SoundSource { loop: true, IsPlaying: true } s) s.Stop();
     }
 
     private static bool IsKept(SceneObject o)

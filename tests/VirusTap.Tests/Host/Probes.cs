@@ -58,3 +58,20 @@ public sealed class Stepper : Component
         Journal.Entries.Add($"second {Host.Clock.RealTime:F3}");
     }
 }
+
+public sealed class EntryProbe : Component, IVolumeEntryHandler
+{
+    public void OnVolumeEntered(SceneObject entering) => Journal.Entries.Add($"{Object.Name} entered by {entering.Name} at {Host.FrameNumber}");
+}
+
+/// <summary>Keeps its object across scenes at load, like a music keeper without the single-copy rule.</summary>
+public sealed class KeepMe : Component
+{
+    protected override void OnLoad() => Object.KeepAcrossScenes();
+}
+
+/// <summary>Removes its own object at load.</summary>
+public sealed class Leaver : Component
+{
+    protected override void OnLoad() => Object.Remove();
+}

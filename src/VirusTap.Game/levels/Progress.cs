@@ -1,0 +1,26 @@
+using VirusTap.Host;
+
+namespace VirusTap.Game;
+
+/// <summary>
+/// The saved progress "levelAt": one more than the build position of the furthest scene won. It only rises.
+/// </summary>
+public static class Progress
+{
+    public const string Key = "levelAt";
+
+    /// <summary>What the level select assumes when nothing is stored: the first level button alone is open.</summary>
+    public const int SelectDefault = 3;
+
+    /// <summary>How far a level button's index lies behind the build position it needs in "levelAt".</summary>
+    public const int ButtonOffset = 3;
+
+    /// <summary>Writes <paramref name="nextSceneLoad"/> only when it is larger than what is stored (read with default 0).</summary>
+    public static void Raise(SettingsStore store, int nextSceneLoad)
+    {
+        if (nextSceneLoad > store.GetInt(Key, 0)) store.SetInt(Key, nextSceneLoad);
+    }
+
+    /// <summary>Whether the level button at <paramref name="index"/> stays usable with <paramref name="levelAt"/> stored.</summary>
+    public static bool IsOpen(int index, int levelAt) => index + ButtonOffset <= levelAt;
+}

@@ -56,6 +56,15 @@ public abstract class Component
     /// <summary>Starts a timed sequence by the name of an operation of this component that returns one.</summary>
     protected void StartSequence(string operation) => Host.Scheduler.StartSequence(this, operation);
 
+    /// <summary>
+    /// Says this component froze the game and will thaw it itself; if it goes first (with its scene, or
+    /// removed), the host sets the time scale back to 1. See <see cref="GameHost.HoldTimeScale"/>.
+    /// </summary>
+    protected void HoldTimeScale() => Host.HoldTimeScale(this);
+
+    /// <summary>Ends a <see cref="HoldTimeScale"/>.</summary>
+    protected void ReleaseTimeScale() => Host.ReleaseTimeScale(this);
+
     /// <summary>Calls an operation of this component by name after <paramref name="seconds"/> of game time.</summary>
     protected void Schedule(string operation, double seconds) => Host.Scheduler.Schedule(this, operation, seconds);
 

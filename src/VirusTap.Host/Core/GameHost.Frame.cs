@@ -167,6 +167,7 @@ public sealed partial class GameHost
             changed = true;
         }
         if (changed) RebuildLists();
+        if (changed) _timeScaleHolds.DropGone();
 
         if (_pendingUnknown is { } unknown)
         {

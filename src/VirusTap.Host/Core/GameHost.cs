@@ -31,7 +31,23 @@ public sealed partial class GameHost : IDisposable
         Sounds = SoundCatalog.Load(Path.Combine(ContentFolder, "sounds.json"));
         Scheduler = new Scheduler(this);
         AddSystem(new TriggerVolumes(this));
+        _timeScaleHolds = new TimeScaleHolds(this);
     }
+
+    private readonly TimeScaleHolds _timeScaleHolds;
+
+    /// <summary>
+    /// Marks <paramref name="holder"/> as keeping the game frozen until it calls <see cref="ReleaseTimeScale"/>.
+    /// If the holder goes first (its scene is left, or it is removed) and no other holder remains, the time
+    /// scale returns to 1 at that end of frame. The holder sets the time scale itself.
+    /// </summary>
+    public void HoldTimeScale(Component holder) => _timeScaleHolds.Hold(holder);
+
+    /// <summary>The holder has thawed (or no longer cares); its going changes nothing any more.</summary>
+    public void ReleaseTimeScale(Component holder) => _timeScaleHolds.Release(holder);
+
+    /// <summary>How many components hold the time scale now.</summary>
+    public int TimeScaleHolders => _timeScaleHolds.Count;
 
     public string ContentFolder { get; }
     public GameClock Clock { get; }

@@ -158,6 +158,7 @@ public sealed partial class GameHost
         }
         // Kept objects moved into the kept list stay with their children in drawing order.
         Scheduler.DropGone();
+        _timeScaleHolds.DropGone();
         _removals.Clear();
         _componentRemovals.Clear();
         _additions.Clear();

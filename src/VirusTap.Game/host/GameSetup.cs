@@ -26,6 +26,7 @@ public static class GameSetup
             LogFile = logFile,
             LogToConsole = logToConsole,
         });
+        host.AddSystem(new PhysicsWorld(host));
         return host;
     }
 }

@@ -133,6 +133,8 @@ public sealed partial class GameHost
 
         if (ActiveScene is { } old) Unload(old);
         ActiveScene = scene;
+        // A new scene starts with the view at rest; its camera, if any, moves it from there.
+        CameraOffset = default;
         foreach (var o in scene.Objects) o.Exists = true;
         RebuildLists();
         foreach (var o in scene.Objects) QueueFirstFrames(o);

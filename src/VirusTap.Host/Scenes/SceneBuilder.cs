@@ -45,6 +45,8 @@ internal sealed class SceneBuilder
                     throw Fail(obj.Name, $"component Button, {problem}");
                 if (c is SoundSource s && _host.Sounds.Find(s.clip) is null)
                     throw Fail(obj.Name, $"component SoundSource, field 'clip': no sound '{s.clip}' in sounds.json");
+                if (c is IDataCheck check && check.CheckData() is { } wrong)
+                    throw Fail(obj.Name, $"component {c.GetType().Name}, {wrong}");
             }
         return roots;
     }

@@ -23,7 +23,10 @@ public sealed class FixtureContent : IDisposable
         }
         File.WriteAllText(Path.Combine(scenesFolder, SceneCatalog.FileName), "[" + string.Join(",", order) + "]");
         File.WriteAllText(Path.Combine(Folder, "sprites.json"),
-            """{ "dot": { "shape": "Circle", "fill": "#ff0000", "size": [20, 20] } }""");
+            """
+            { "dot": { "shape": "Circle", "fill": "#ff0000", "size": [20, 20] },
+              "ring": { "shape": "Burst", "fill": "#ffff00", "size": [40, 40] } }
+            """);
     }
 
     public string Folder { get; }
@@ -36,14 +39,17 @@ public sealed class FixtureContent : IDisposable
         File.WriteAllText(path, json);
     }
 
-    public GameHost Host(SettingsStore? store = null)
+    /// <summary>A host on these scenes; <paramref name="withGame"/> also lets them use the game's component classes.</summary>
+    public GameHost Host(SettingsStore? store = null, bool withGame = false)
     {
         var trace = new Trace();
         trace.Record();
         return new GameHost(new HostOptions
         {
             ContentFolder = Folder,
-            Registry = ComponentRegistry.Of(typeof(FixtureContent).Assembly),
+            Registry = withGame
+                ? ComponentRegistry.Of(typeof(FixtureContent).Assembly, typeof(VirusTap.Game.GameSetup).Assembly)
+                : ComponentRegistry.Of(typeof(FixtureContent).Assembly),
             Store = store ?? new MemorySettingsStore(),
             Trace = trace,
             LogToConsole = false,

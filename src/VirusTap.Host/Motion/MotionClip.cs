@@ -1,0 +1,25 @@
+namespace VirusTap.Host;
+
+/// <summary>
+/// A short animation played once when its trigger fires: keys at times from the clip's start, each setting
+/// any of the draw offset, scale and sprite. Offset and scale move linearly between the keys that set them;
+/// the sprite changes at its keys. Counts game time unless <see cref="realTime"/> is set.
+/// </summary>
+[SceneValue]
+public sealed class MotionClip
+{
+    public string trigger = "";
+    public float seconds;
+    /// <summary>Plays on while the game stands still (time scale 0).</summary>
+    public bool realTime;
+    public MotionKey[] keys = [];
+}
+
+/// <summary>One key of a clip: <c>{ "at": 0.1, "offset": [8, -4], "scale": 1.2, "sprite": "explosion" }</c>, each part optional.</summary>
+public sealed class MotionKey
+{
+    public float at;
+    public float[]? offset;
+    public float? scale;
+    public string? sprite;
+}

@@ -1,0 +1,234 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
+using Units = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace VirusTap.Host;
+
+/// <summary>
+/// The 2D physics of the running scene: no gravity, walls around the playfield, one world body per
+/// <see cref="Body"/> component. Steps at a fixed 60 Hz on game time, so it stands still at time scale 0.
+/// Positions flow both ways: code that moves an object moves its body before the next step or query, and
+/// each step's result is written back to the moving objects.
+/// </summary>
+public sealed class PhysicsWorld : IHostSystem
+{
+    /// <summary>The world works in metres: one metre is 100 virtual pixels (bodies move at most 2 m a step).</summary>
+    public const float PixelsPerUnit = 100;
+    public const double StepSeconds = 1.0 / 60.0;
+    /// <summary>More steps than this in one frame are dropped, so a stall cannot snowball.</summary>
+    public const int MaxStepsPerFrame = 8;
+    public static readonly Vector2 Playfield = new(540, 960);
+
+    private const float WallThickness = 200;
+    // Every bit: the library's own "all" leaves out layer 31.
+    private const Category Everything = (Category)(-1);
+
+    private readonly GameHost _host;
+    private readonly World _world = new(Units.Zero);
+    private readonly Dictionary<Body, Entry> _entries = new();
+    private readonly List<Entry> _order = new();
+    private readonly List<nkast.Aether.Physics2D.Dynamics.Body> _walls = new();
+    private double _accumulator;
+
+    public PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        host.Registry.AddValueReader(LayerSet.Read);
+    }
+
+    /// <summary>Bodies of objects in the world now (walls not counted).</summary>
+    public int BodyCount => _world.BodyList.Count - _walls.Count;
+
+    /// <summary>Physics steps taken since the host started.</summary>
+    public long StepsTaken { get; private set; }
+
+    public bool Holds(Body body) => _entries.ContainsKey(body);
+
+    void IHostSystem.SceneLoaded(Scene scene)
+    {
+        BuildWalls(scene.Objects.Select(o => o.Get<PlayfieldWalls>()).FirstOrDefault(w => w is not null));
+        foreach (var o in scene.Objects) AddBodies(o);
+        _accumulator = 0;
+    }
+
+    void IHostSystem.SceneUnloaded(Scene scene)
+    {
+        foreach (var wall in _walls) _world.Remove(wall);
+        _walls.Clear();
+    }
+
+    void IHostSystem.ObjectAdded(SceneObject obj)
+    {
+        foreach (var o in GameHost.Flatten(obj)) AddBodies(o);
+    }
+
+    void IHostSystem.ObjectRemoved(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is Body b && _entries.TryGetValue(b, out var entry)) Leave(entry);
+    }
+
+    void IHostSystem.Step()
+    {
+        Sync();
+        _accumulator += _host.Clock.GameDelta;
+        var steps = 0;
+        while (_accumulator >= StepSeconds - 1e-9 && steps < MaxStepsPerFrame)
+        {
+            _world.Step((float)StepSeconds);
+            _accumulator -= StepSeconds;
+            steps++;
+        }
+        if (_accumulator >= StepSeconds) _accumulator = 0;
+        if (steps == 0) return;
+        StepsTaken += steps;
+        foreach (var e in _order)
+        {
+            if (e.Physical.BodyType != BodyType.Dynamic || !e.Physical.Enabled) continue;
+            var p = e.Physical.Position;
+            e.Component.Object.Position = new Vector2(p.X, p.Y) * PixelsPerUnit;
+            e.Synced = e.Component.Object.Position;
+        }
+    }
+
+    /// <summary>
+    /// Every body of an active object whose shape overlaps the circle (pixels) and whose object's layer is in
+    /// <paramref name="layers"/>, in the order the world finds them.
+    /// </summary>
+    public List<Body> OverlapCircle(Vector2 centre, float radius, LayerSet layers)
+    {
+        Sync();
+        var found = new List<Body>();
+        var c = ToUnits(centre);
+        var r = Math.Max(radius / PixelsPerUnit, 1e-4f);
+        var probe = new CircleShape(r, 0);
+        var probeAt = new Transform(c, 0);
+        var box = new AABB(c - new Units(r, r), c + new Units(r, r));
+        _world.QueryAABB(fixture =>
+        {
+            if (fixture.Tag is Body b && (unchecked((uint)fixture.CollisionCategories) & layers.Bits) != 0)
+            {
+                var at = fixture.Body.GetTransform();
+                if (Collision.TestOverlap(probe, 0, fixture.Shape, 0, ref probeAt, ref at) && !found.Contains(b)) found.Add(b);
+            }
+            return true;
+        }, ref box);
+        return found;
+    }
+
+    internal void ApplyForce(Body body, Vector2 force) => EntryOf(body).Physical.ApplyForce(ToUnits(force));
+
+    internal Vector2 VelocityOf(Body body)
+    {
+        var v = EntryOf(body).Physical.LinearVelocity;
+        return new Vector2(v.X, v.Y) * PixelsPerUnit;
+    }
+
+    internal void SetVelocity(Body body, Vector2 velocity) => EntryOf(body).Physical.LinearVelocity = ToUnits(velocity);
+
+    private Entry EntryOf(Body body) => _entries.TryGetValue(body, out var e) ? e
+        : throw new InvalidOperationException($"{body} has no body in the physics world");
+
+    private void AddBodies(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is Body b && !b.Removed && !_entries.ContainsKey(b)) Add(b);
+    }
+
+    private void Add(Body b)
+    {
+        var obj = b.Object;
+        var physical = _world.CreateBody(ToUnits(obj.Position), 0, b.kind == BodyKind.Static ? BodyType.Static : BodyType.Dynamic);
+        physical.FixedRotation = true;
+        var (radius, box) = b.Shape();
+        var fixture = radius > 0
+            ? physical.CreateCircle(radius / PixelsPerUnit, b.density)
+            : physical.CreateRectangle(box.X / PixelsPerUnit, box.Y / PixelsPerUnit, b.density, Units.Zero);
+        fixture.Restitution = b.restitution;
+        fixture.Friction = b.friction;
+        fixture.CollisionCategories = LayerCategory(obj.Layer);
+        fixture.CollidesWith = Everything;
+        fixture.Tag = b;
+        physical.Tag = b;
+        physical.LinearVelocity = ToUnits(b.drift);
+        physical.Enabled = obj.IsActiveInScene;
+        var entry = new Entry(b, physical) { Synced = obj.Position, Layer = obj.Layer };
+        _entries[b] = entry;
+        _order.Add(entry);
+    }
+
+    private void Leave(Entry entry)
+    {
+        _entries.Remove(entry.Component);
+        _order.Remove(entry);
+        // Only our own Step locks the world, and nothing removes bodies during it.
+        _world.Remove(entry.Physical);
+    }
+
+    /// <summary>Object to body: shown or hidden, moved by code, put on another layer, or its body component gone.</summary>
+    private void Sync()
+    {
+        for (var i = _order.Count - 1; i >= 0; i--)
+        {
+            var e = _order[i];
+            var obj = e.Component.Object;
+            if (!e.Component.Exists)
+            {
+                Leave(e);
+                continue;
+            }
+            var active = obj.IsActiveInScene;
+            if (e.Physical.Enabled != active) e.Physical.Enabled = active;
+            if (obj.Position != e.Synced)
+            {
+                e.Physical.SetTransform(ToUnits(obj.Position), 0);
+                e.Synced = obj.Position;
+            }
+            if (obj.Layer != e.Layer)
+            {
+                e.Layer = obj.Layer;
+                foreach (var f in e.Physical.FixtureList) f.CollisionCategories = LayerCategory(obj.Layer);
+            }
+        }
+    }
+
+    private void BuildWalls(PlayfieldWalls? insets)
+    {
+        var left = insets?.left ?? 0;
+        var right = Playfield.X - (insets?.right ?? 0);
+        var top = insets?.top ?? 0;
+        var bottom = Playfield.Y - (insets?.bottom ?? 0);
+        var width = right - left + 2 * WallThickness;
+        var height = bottom - top + 2 * WallThickness;
+        Wall(new Vector2((left + right) / 2, top - WallThickness / 2), width, WallThickness);
+        Wall(new Vector2((left + right) / 2, bottom + WallThickness / 2), width, WallThickness);
+        Wall(new Vector2(left - WallThickness / 2, (top + bottom) / 2), WallThickness, height);
+        Wall(new Vector2(right + WallThickness / 2, (top + bottom) / 2), WallThickness, height);
+    }
+
+    private void Wall(Vector2 centre, float width, float height)
+    {
+        var wall = _world.CreateBody(ToUnits(centre), 0, BodyType.Static);
+        var f = wall.CreateRectangle(width / PixelsPerUnit, height / PixelsPerUnit, 1, Units.Zero);
+        f.Restitution = 1;
+        f.Friction = 0;
+        f.CollisionCategories = Everything;
+        f.CollidesWith = Everything;
+        _walls.Add(wall);
+    }
+
+    private static Category LayerCategory(int layer) => (Category)unchecked((int)(1u << layer));
+
+    private static Units ToUnits(Vector2 pixels) => new(pixels.X / PixelsPerUnit, pixels.Y / PixelsPerUnit);
+
+    private sealed class Entry(Body component, nkast.Aether.Physics2D.Dynamics.Body physical)
+    {
+        public Body Component { get; } = component;
+        public nkast.Aether.Physics2D.Dynamics.Body Physical { get; } = physical;
+        public Vector2 Synced { get; set; }
+        public int Layer { get; set; }
+    }
+}

@@ -88,7 +88,8 @@ public class ClipPlayerTests
         Frames(host, 1);
         var copy = host.Spawn(host.FindAnyByName("Effect")!, new Vector2(100, 100));
         Assert.Equal(1f, copy.Scale);
-        Frames(host, 1);                  // its first frame starts the clip; it joins the scene at the frame's end
+        Frames(host, 1);                  // joins the scene at the end of the frame
+        Frames(host, 1);                  // its first frame starts the clip
         Assert.Contains("anim Effect burst", host.Trace.Recorded);
         Assert.Equal(0.2f, copy.Scale, 0.001f);
         Assert.Equal("dot", copy.Sprite!.Name);

@@ -1,22 +1,29 @@
+using System.Globalization;
+
 namespace VirusTap;
 
 /// <summary>The program's options. Unknown options are an error.</summary>
-internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help)
+internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help,
+    bool Trace = false, (int Width, int Height)? WindowSize = null)
 {
     public const string Usage = """
         usage: VirusTap [options]
-          --scene NAME      open on that scene (default: the game's first scene)
-          --data-dir DIR    keep settings and the log in DIR instead of the per-user data folder
-          --headless        run without a window at exactly 60 frames per second, printing the trace
-          --script FILE     with --headless: play the script in FILE, then stop
-          --list-scenes     print the build order, one "POSITION NAME" a line
-          --help            this text
+          --scene NAME        open on that scene (default: the game's first scene)
+          --data-dir DIR      keep settings, the log and screenshots in DIR instead of the per-user data folder
+          --trace             in the window too, print the trace (one line per game event) on standard output
+          --window-size WxH   open the window at that size in pixels, for example 450x800
+          --headless          run without a window at exactly 60 frames per second, printing the trace
+          --script FILE       with --headless: play the script in FILE, then stop
+          --list-scenes       print the build order, one "POSITION NAME" a line
+          --help              this text
+        keys in the window: F11 borderless fullscreen on and off, F12 screenshot
         """;
 
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false, list = false, help = false;
+        bool headless = false, list = false, help = false, trace = false;
         string? scene = null, script = null, dataDir = null;
+        (int, int)? size = null;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -25,13 +32,26 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--headless": headless = true; break;
                 case "--list-scenes": list = true; break;
                 case "--help" or "-h": help = true; break;
+                case "--trace": trace = true; break;
                 case "--scene": scene = Value(); break;
                 case "--script": script = Value(); break;
                 case "--data-dir": dataDir = Value(); break;
+                case "--window-size": size = ParseSize(Value()); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
-        return new CommandLine(headless, scene, script, dataDir, list, help);
+        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size);
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 54 and <= 16384 && h is >= 96 and <= 16384)
+            return (w, h);
+        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least 54x96), not '{text}'");
     }
 }

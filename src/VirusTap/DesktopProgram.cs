@@ -1,3 +1,7 @@
+using VirusTap.Desktop;
+using VirusTap.Game;
+using VirusTap.Host;
+
 namespace VirusTap;
 
 /// <summary>The game in a desktop window.</summary>
@@ -5,7 +9,49 @@ internal static class DesktopProgram
 {
     public static int Run(CommandLine options, string dataFolder)
     {
-        Console.Error.WriteLine("the desktop window is not built yet; use --headless");
-        return 2;
+        if (MissingDisplay() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        var trace = new Trace { Writer = options.Trace ? Console.Out : null };
+        var audio = new RaylibAudio();
+        using var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
+            Path.Combine(dataFolder, "virustap.log"));
+        RaylibLog.RouteTo(host.Log);
+        host.Log.Debug($"window start, data folder {dataFolder}");
+        try
+        {
+            audio.Open(host.Sounds, host.Log);
+            try
+            {
+                host.LoadSceneNow(options.Scene ?? GameSetup.FirstScene);
+            }
+            catch (SceneDataException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            using var window = GameWindow.Open(options.WindowSize, Path.Combine(dataFolder, "screenshots"));
+            using var text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.ContentFolder, host.Log);
+            using var screen = new VirtualScreen();
+            window.Run(host, screen, new SceneRenderer(text));
+            return 0;
+        }
+        finally
+        {
+            audio.Dispose();
+            RaylibLog.Flush();
+        }
+    }
+
+    /// <summary>Opening a window with no display to show it on kills the process, so look first.</summary>
+    private static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); "
+            + "start it from a desktop session, or run with --headless";
     }
 }

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Raylib_cs;
+using VirusTap.Host;
+using static Raylib_cs.Raylib;
+
+namespace VirusTap.Desktop;
+
+/// <summary>
+/// Draws a sprite by its shape, in virtual pixels, so that balls, viruses, boosters and bombs differ by outline
+/// as well as by colour. Everything is made of the library's primitives: no image files ship.
+/// </summary>
+internal static class SpritePainter
+{
+    public static void Draw(Sprite sprite, Vector2 centre, float scale)
+    {
+        var w = sprite.Width * scale;
+        var h = sprite.Height * scale;
+        if (!(w > 0 && h > 0)) return;
+        var r = MathF.Min(w, h) / 2;
+        switch (sprite.Shape)
+        {
+            case SpriteShape.Circle: Ball(centre, r, sprite.Fill, sprite.Accent); break;
+            case SpriteShape.Virus: Virus(centre, r, sprite.Fill, sprite.Accent); break;
+            case SpriteShape.Clock: Clock(centre, r, sprite.Fill, sprite.Accent); break;
+            case SpriteShape.Bomb: Bomb(centre, r, sprite.Fill, sprite.Accent); break;
+            case SpriteShape.Box: Box(centre, w, h, sprite.Fill, sprite.Accent); break;
+            case SpriteShape.Star: Star(centre, r, sprite.Fill, sprite.Accent); break;
+            case SpriteShape.Burst: Burst(centre, r, sprite.Fill, sprite.Accent); break;
+            case SpriteShape.Arrow: Arrow(centre, w, h, sprite.Fill, sprite.Accent); break;
+        }
+    }
+
+    /// <summary>A shaded ball with a glossy highlight.</summary>
+    private static void Ball(Vector2 c, float r, Rgba fill, Rgba accent)
+    {
+        var alpha = fill.A / 255f;
+        DrawCircleV(c + new Vector2(0, r * 0.07f), r, Colors.Black((byte)(55 * alpha)));
+        DrawCircleV(c, r, fill.Shade(0.72f));
+        DrawCircleV(c - new Vector2(r * 0.07f, r * 0.09f), r * 0.87f, fill.ToColor());
+        DrawCircleV(c - new Vector2(r * 0.36f, r * 0.38f), r * 0.24f, accent.Fade(0.75f * alpha));
+        DrawCircleV(c - new Vector2(r * 0.42f, r * 0.45f), r * 0.09f, Colors.White((byte)(230 * alpha)));
+    }
+
+    /// <summary>A round body ringed with knobbed spikes and a few spots.</summary>
+    private static void Virus(Vector2 c, float r, Rgba fill, Rgba accent)
+    {
+        var body = r * 0.64f;
+        var dark = fill.Shade(0.6f);
+        const int spikes = 10;
+        for (var i = 0; i < spikes; i++)
+        {
+            var dir = Direction(i * MathF.Tau / spikes - MathF.PI / 2);
+            var tip = c + dir * (r * 0.86f);
+            DrawLineEx(c + dir * (body * 0.8f), tip, r * 0.11f, dark);
+            DrawCircleV(tip, r * 0.13f, dark);
+            DrawCircleV(tip, r * 0.08f, accent.ToColor());
+        }
+        DrawCircleV(c, body, dark);
+        DrawCircleV(c - new Vector2(body * 0.05f, body * 0.06f), body * 0.9f, fill.ToColor());
+        var spot = accent.Fade(0.55f);
+        DrawCircleV(c + new Vector2(-body * 0.35f, -body * 0.2f), body * 0.2f, spot);
+        DrawCircleV(c + new Vector2(body * 0.3f, body * 0.32f), body * 0.16f, spot);
+        DrawCircleV(c + new Vector2(body * 0.28f, -body * 0.38f), body * 0.11f, spot);
+        DrawCircleV(c + new Vector2(-body * 0.18f, body * 0.42f), body * 0.09f, spot);
+    }
+
+    /// <summary>A stopwatch: coloured case, crown on top, light face with ticks and two hands.</summary>
+    private static void Clock(Vector2 c, float r, Rgba fill, Rgba accent)
+    {
+        var caseR = r * 0.84f;
+        var centre = c + new Vector2(0, r * 0.1f);
+        var dark = fill.Shade(0.65f);
+        DrawRectangleRounded(new Rectangle(c.X - r * 0.16f, c.Y - r * 0.98f, r * 0.32f, r * 0.26f), 0.4f, 6, dark);
+        DrawLineEx(centre + Direction(-MathF.PI / 4) * caseR * 0.9f, centre + Direction(-MathF.PI / 4) * caseR * 1.12f, r * 0.14f, dark);
+        DrawCircleV(centre + new Vector2(0, r * 0.05f), caseR, Colors.Black((byte)(50 * fill.A / 255f)));
+        DrawCircleV(centre, caseR, dark);
+        DrawCircleV(centre, caseR * 0.93f, fill.ToColor());
+        var face = caseR * 0.72f;
+        DrawCircleV(centre, face, accent.ToColor());
+        for (var i = 0; i < 12; i++)
+        {
+            var dir = Direction(i * MathF.Tau / 12);
+            var inner = i % 3 == 0 ? 0.74f : 0.84f;
+            DrawLineEx(centre + dir * face * inner, centre + dir * face * 0.95f, r * (i % 3 == 0 ? 0.07f : 0.04f), dark);
+        }
+        DrawLineEx(centre, centre + Direction(-MathF.PI / 2) * face * 0.78f, r * 0.08f, dark);
+        DrawLineEx(centre, centre + Direction(-MathF.PI / 2 + MathF.Tau * 0.3f) * face * 0.55f, r * 0.1f, dark);
+        DrawCircleV(centre, r * 0.09f, fill.Shade(0.5f));
+    }
+
+    /// <summary>A round bomb with a cap, a curled fuse and a spark.</summary>
+    private static void Bomb(Vector2 c, float r, Rgba fill, Rgba accent)
+    {
+        var bodyR = r * 0.74f;
+        var body = c + new Vector2(-r * 0.06f, r * 0.2f);
+        var up = Direction(-MathF.PI / 4);
+        var capBase = body + up * bodyR * 0.86f;
+        var capTop = body + up * bodyR * 1.12f;
+        DrawCircleV(body + new Vector2(0, r * 0.06f), bodyR, Colors.Black((byte)(60 * fill.A / 255f)));
+        DrawLineEx(capBase, capTop, r * 0.3f, fill.Lighten(0.25f));
+        // A light rim keeps a dark bomb visible on a dark field.
+        DrawCircleV(body, bodyR * 1.06f, fill.Lighten(0.35f));
+        DrawCircleV(body, bodyR, fill.ToColor());
+        DrawCircleV(body - new Vector2(bodyR * 0.38f, bodyR * 0.4f), bodyR * 0.22f, Colors.White(70));
+        DrawCircleV(body - new Vector2(bodyR * 0.44f, bodyR * 0.46f), bodyR * 0.08f, Colors.White(150));
+        // The fuse: a short curve from the cap out to the spark.
+        var fuse = new Color(214, 180, 120, 255);
+        var mid = capTop + new Vector2(r * 0.22f, -r * 0.16f);
+        var end = capTop + new Vector2(r * 0.18f, -r * 0.4f);
+        DrawLineEx(capTop, mid, r * 0.08f, fuse);
+        DrawLineEx(mid, end, r * 0.08f, fuse);
+        DrawCircleV(mid, r * 0.04f, fuse);
+        DrawCircleV(end, r * 0.14f, accent.Fade(0.45f));
+        for (var i = 0; i < 8; i++)
+        {
+            var dir = Direction(i * MathF.Tau / 8 + 0.2f);
+            DrawLineEx(end, end + dir * r * (i % 2 == 0 ? 0.26f : 0.16f), r * 0.05f, accent.ToColor());
+        }
+        DrawCircleV(end, r * 0.07f, Colors.White(240));
+    }
+
+    /// <summary>A plain rectangle; small ones (panels) get rounded corners and, when given, a border in the accent colour.</summary>
+    private static void Box(Vector2 c, float w, float h, Rgba fill, Rgba accent)
+    {
+        var rect = new Rectangle(c.X - w / 2, c.Y - h / 2, w, h);
+        var panel = w < Letterbox.VirtualWidth - 1 && h < Letterbox.VirtualHeight - 1;
+        if (!panel)
+        {
+            DrawRectangleRec(rect, fill.ToColor());
+            return;
+        }
+        var roundness = MathF.Min(1, 2 * 18 / MathF.Min(w, h));
+        DrawRectangleRounded(rect, roundness, 8, fill.ToColor());
+        if (accent.R != fill.R || accent.G != fill.G || accent.B != fill.B)
+            DrawRectangleRoundedLinesEx(rect, roundness, 8, 3, accent.ToColor());
+    }
+
+    /// <summary>A five-pointed star with a rim in the accent colour.</summary>
+    private static void Star(Vector2 c, float r, Rgba fill, Rgba accent)
+    {
+        SpikedDisc(c, r, 0.46f, 5, -MathF.PI / 2, accent.ToColor());
+        SpikedDisc(c, r * 0.8f, 0.46f, 5, -MathF.PI / 2, fill.ToColor());
+        DrawCircleV(c - new Vector2(r * 0.12f, r * 0.14f), r * 0.12f, Colors.White(110));
+    }
+
+    /// <summary>An explosion: two jagged flames and a hot core.</summary>
+    private static void Burst(Vector2 c, float r, Rgba fill, Rgba accent)
+    {
+        SpikedDisc(c, r, 0.58f, 12, 0, fill.ToColor());
+        SpikedDisc(c, r * 0.7f, 0.55f, 9, 0.35f, accent.ToColor());
+        DrawCircleV(c, r * 0.3f, accent.Lighten(0.55f));
+        DrawCircleV(c, r * 0.18f, accent.Lighten(0.85f));
+    }
+
+    /// <summary>A pointer aimed down at what it shows, outlined so it reads on any background.</summary>
+    private static void Arrow(Vector2 c, float w, float h, Rgba fill, Rgba accent)
+    {
+        ArrowShape(c, w, h, 0, accent.ToColor());
+        ArrowShape(c, w, h, MathF.Min(w, h) * 0.07f, fill.ToColor());
+    }
+
+    private static void ArrowShape(Vector2 c, float w, float h, float inset, Color color)
+    {
+        var shaftHalf = w * 0.17f - inset;
+        var top = c.Y - h / 2 + inset;
+        var neck = c.Y + h * 0.02f;
+        DrawRectangleRec(new Rectangle(c.X - shaftHalf, top, shaftHalf * 2, neck - top + inset), color);
+        var headHalf = w / 2 - inset * 1.6f;
+        Triangle(new Vector2(c.X - headHalf, neck), new Vector2(c.X + headHalf, neck), new Vector2(c.X, c.Y + h / 2 - inset * 1.8f), color);
+    }
+
+    /// <summary>A disc with <paramref name="points"/> spikes: tips at <paramref name="r"/>, valleys at r times <paramref name="inner"/>.</summary>
+    private static void SpikedDisc(Vector2 c, float r, float inner, int points, float rotation, Color color)
+    {
+        var step = MathF.PI / points;
+        for (var i = 0; i < points * 2; i++)
+        {
+            var a = c + Direction(rotation + i * step) * (i % 2 == 0 ? r : r * inner);
+            var b = c + Direction(rotation + (i + 1) * step) * (i % 2 == 0 ? r * inner : r);
+            Triangle(c, a, b, color);
+        }
+    }
+
+    /// <summary>A filled triangle whatever the order of its corners (the library culls one winding).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) DrawTriangle(a, b, c, color);
+        else DrawTriangle(a, c, b, color);
+    }
+
+    private static Vector2 Direction(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
+}

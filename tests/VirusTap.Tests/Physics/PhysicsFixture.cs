@@ -14,6 +14,7 @@ public sealed class PhysicsFixture : IDisposable
     public PhysicsFixture(string sceneJson, bool withGame = false, params (string Name, string Json)[] more)
     {
         _content = new FixtureContent([("A", sceneJson), .. more]);
+        File.WriteAllText(Path.Combine(_content.Folder, "sounds.json"), """{ "boom": { "wave": "noise", "seconds": 0.5 } }""");
         Host = _content.Host(withGame: withGame);
         World = new PhysicsWorld(Host);
         Host.AddSystem(World);

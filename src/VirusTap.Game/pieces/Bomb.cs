@@ -1,0 +1,16 @@
+using VirusTap.Host;
+
+namespace VirusTap.Game.Pieces;
+
+/// <summary>A plain bomb: a tap blasts the bodies around it away and the bomb is gone.</summary>
+public sealed class Bomb : Component, ITapHandler
+{
+    /// <summary>Blast radius in pixels.</summary>
+    public float fieldofImapct;
+    public float force;
+    public LayerSet LayerToHit;
+
+    void ITapHandler.OnTap() => explode();
+
+    private void explode() => Blast.Run(Object, fieldofImapct, force, LayerToHit);
+}

@@ -13,8 +13,12 @@ public static class GameSetup
 
     public static ComponentRegistry Registry() => ComponentRegistry.Of(typeof(GameSetup).Assembly);
 
-    /// <summary>A host with the game's systems added; no scene loaded yet.</summary>
-    public static GameHost CreateHost(SettingsStore store, AudioOutput audio, Trace? trace = null, string? logFile = null, bool logToConsole = true)
+    /// <summary>
+    /// A host with the game's systems added; no scene loaded yet. Advertisements load as
+    /// <c>content/ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests).
+    /// </summary>
+    public static GameHost CreateHost(SettingsStore store, AudioOutput audio, Trace? trace = null, string? logFile = null,
+        bool logToConsole = true, AdLoadTiming? adLoading = null)
     {
         var host = new GameHost(new HostOptions
         {
@@ -27,6 +31,8 @@ public static class GameSetup
             LogToConsole = logToConsole,
         });
         host.AddSystem(new PhysicsWorld(host));
+        host.AddSystem(new LocalAdvertising(host, adLoading ?? AdLoadTiming.After(AdSettings.Current.StandInLoadSeconds)));
+        Admanager.ForgetRegistration();
         return host;
     }
 }

@@ -34,6 +34,11 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
             messages.WriteLine($"script error: {e.Message}");
             return 2;
         }
+        if (lines.Any(static l => l is { Command: "expect", Args: ["trace", ..] }))
+        {
+            Host.Trace.Record();
+            _traceSeen = Host.Trace.Recorded.Count;
+        }
         foreach (var line in lines)
         {
             try
@@ -115,6 +120,8 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 return "no active label shows that text";
             case "log":
                 return Host.Log.Lines.Contains(a[1]) ? null : "that line was not logged";
+            case "trace":
+                return ExpectTrace(a[1]);
             case "store":
                 var has = Host.Store.Has(a[1]);
                 if (a[2] == "none") return has ? $"{a[1]} is {Host.Store.GetInt(a[1])}" : null;
@@ -128,6 +135,26 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 throw new ScriptException(line.Number, $"unknown expectation '{a[0]}'");
         }
     }
+
+    /// <summary>
+    /// Looks for an event matching <paramref name="pattern"/> (<c>*</c> stands for any text) among those traced
+    /// after the one the previous <c>expect trace</c> found, so that successive lines check an order.
+    /// </summary>
+    private string? ExpectTrace(string pattern)
+    {
+        var regex = new System.Text.RegularExpressions.Regex(
+            "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace("\\*", ".*") + "$");
+        var events = Host.Trace.Recorded;
+        for (var i = _traceSeen; i < events.Count; i++)
+            if (regex.IsMatch(events[i]))
+            {
+                _traceSeen = i + 1;
+                return null;
+            }
+        return "no such event was traced (since the script began, after any event an earlier 'expect trace' found)";
+    }
+
+    private int _traceSeen;
 
     /// <summary>An active object of that name, else the first active object carrying a component of that class.</summary>
     public SceneObject? FindTarget(string name)

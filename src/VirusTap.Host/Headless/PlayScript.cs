@@ -67,7 +67,7 @@ public static class PlayScript
             case "expect":
                 switch (a[0])
                 {
-                    case "scene" or "text" or "log" when a.Count == 2: break;
+                    case "scene" or "text" or "log" or "trace" when a.Count == 2: break;
                     case "store" when a.Count == 3:
                         if (a[2] != "none") Int(line, a[2]);
                         break;

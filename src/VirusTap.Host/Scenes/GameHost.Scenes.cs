@@ -28,9 +28,10 @@ public sealed partial class GameHost
 
     public IReadOnlyList<Button> Buttons => _buttons;
 
-    /// <summary>Requests a scene by name; it replaces the current one between frames.</summary>
+    /// <summary>Requests a scene by name (traced as <c>load "NAME"</c>); it replaces the current one between frames.</summary>
     public void LoadScene(string name)
     {
+        Trace.Write("load", Trace.Quote(name));
         var entry = Catalog.Find(name);
         if (entry is null)
         {
@@ -41,9 +42,10 @@ public sealed partial class GameHost
         _pendingUnknown = null;
     }
 
-    /// <summary>Requests the scene at a build position; it replaces the current one between frames.</summary>
+    /// <summary>Requests the scene at a build position (traced as <c>load #POSITION</c>); it replaces the current one between frames.</summary>
     public void LoadScene(int position)
     {
+        Trace.Write("load", "#" + position.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
         var entry = Catalog.At(position);
         if (entry is null) _pendingUnknown = $"#{position}";
         else _pendingLoad = entry;

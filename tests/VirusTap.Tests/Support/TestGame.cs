@@ -20,23 +20,30 @@ public sealed class TestGame : IDisposable
     public HeadlessRunner Runner { get; }
     public SettingsStore Store => Host.Store;
 
+    /// <summary>The advertising stand-in of this game.</summary>
+    public LocalAdvertising Ads => Host.System<LocalAdvertising>()!;
+
     /// <summary>Trace events so far, without their time prefix (for example <c>scene "WinScreen 10"</c>).</summary>
     public IReadOnlyList<string> Events => Host.Trace.Recorded;
 
-    /// <summary>Opens the game on <paramref name="scene"/> with these values already stored.</summary>
-    public static TestGame Start(string scene, IReadOnlyDictionary<string, int>? stored = null)
+    /// <summary>
+    /// Opens the game on <paramref name="scene"/> with these values already stored. Advertisements load at
+    /// once unless <paramref name="ads"/> says otherwise.
+    /// </summary>
+    public static TestGame Start(string scene, IReadOnlyDictionary<string, int>? stored = null, AdLoadTiming? ads = null)
     {
-        var game = Create(stored);
+        var game = Create(stored, ads);
         game.Host.LoadSceneNow(scene);
         return game;
     }
 
     /// <summary>A game with nothing loaded yet.</summary>
-    public static TestGame Create(IReadOnlyDictionary<string, int>? stored = null)
+    public static TestGame Create(IReadOnlyDictionary<string, int>? stored = null, AdLoadTiming? ads = null)
     {
         var trace = new Trace();
         trace.Record();
-        return new TestGame(GameSetup.CreateHost(new MemorySettingsStore(stored), new SilentAudio(), trace, logToConsole: false));
+        return new TestGame(GameSetup.CreateHost(new MemorySettingsStore(stored), new SilentAudio(), trace, logToConsole: false,
+            adLoading: ads ?? AdLoadTiming.Immediate));
     }
 
     public string Scene => Host.ActiveSceneName;

@@ -1,0 +1,52 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using VirusTap.Host;
+
+namespace VirusTap.Game;
+
+/// <summary>The advertising settings of this build, from <c>content/ads.json</c>.</summary>
+public sealed record AdSettings
+{
+    public const string FileName = "ads.json";
+
+    private static readonly Lazy<AdSettings> Shipped = new(() => Load(Path.Combine(GameSetup.ContentFolder, FileName)));
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public string? Comment { get; init; }
+    public required string ApplicationId { get; init; }
+    public required string BannerUnitId { get; init; }
+    public required string FullScreenUnitId { get; init; }
+    /// <summary>How long the desktop stand-in takes to load an advertisement, in seconds of real time.</summary>
+    public required double StandInLoadSeconds { get; init; }
+
+    /// <summary>The settings shipped with the game, read once.</summary>
+    public static AdSettings Current => Shipped.Value;
+
+    /// <summary>Reads and checks a settings file; a bad file fails with a message naming it and what is wrong.</summary>
+    public static AdSettings Load(string path)
+    {
+        AdSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(path), Options);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw new SceneDataException($"{path}: {e.Message}");
+        }
+        if (settings is null) throw new SceneDataException($"{path}: expected an object of settings");
+        foreach (var (key, value) in new[]
+                 { ("applicationId", settings.ApplicationId), ("bannerUnitId", settings.BannerUnitId), ("fullScreenUnitId", settings.FullScreenUnitId) })
+            if (string.IsNullOrWhiteSpace(value)) throw new SceneDataException($"{path}: '{key}' is empty");
+        if (!double.IsFinite(settings.StandInLoadSeconds) || settings.StandInLoadSeconds < 0)
+            throw new SceneDataException($"{path}: 'standInLoadSeconds' is a number of seconds, 0 or more");
+        return settings;
+    }
+}

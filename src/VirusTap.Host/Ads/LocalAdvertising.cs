@@ -1,0 +1,238 @@
+using System.Numerics;
+
+namespace VirusTap.Host;
+
+/// <summary>
+/// The advertising service on a machine with no advertising network: it connects to nothing and collects
+/// nothing, but behaves like a service. Loads complete after a delay of real time; a shown banner is a plain
+/// box marked "Advertisement" at its place on the virtual screen; a shown full-screen advertisement covers
+/// the screen and takes every tap until the player closes it with its close button, which appears
+/// <see cref="CloseButtonDelay"/> seconds of real time after it was shown. What happens is traced as
+/// <c>ad ...</c> lines.
+/// </summary>
+public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdvertisingService
+{
+    public const double CloseButtonDelay = 1.5;
+    public const float ScreenWidth = 540, ScreenHeight = 960;
+
+    /// <summary>Centre and side of the full-screen placeholder's close button (top right).</summary>
+    public static readonly Vector2 CloseButtonCentre = new(ScreenWidth - 50, 50);
+    public const float CloseButtonSide = 64;
+
+    private readonly List<Pending> _pending = new();
+    private readonly List<LocalBanner> _banners = new();
+    private readonly List<LocalFullScreen> _showing = new();
+    private int _bannerCount, _fullScreenCount;
+
+    public AdLoadTiming Timing { get; } = timing;
+
+    /// <summary>Banners made so far, oldest first.</summary>
+    public IReadOnlyList<IBannerSlot> Banners => _banners;
+
+    /// <summary>Full-screen advertisements now covering the screen, the topmost last.</summary>
+    public IReadOnlyList<IFullScreenAdvert> Showing => _showing;
+
+    public void Start(Action onReady)
+    {
+        ArgumentNullException.ThrowIfNull(onReady);
+        Write("init");
+        After(() =>
+        {
+            Write("ready");
+            onReady();
+        });
+    }
+
+    public IBannerSlot CreateBanner(string unitId, BannerSize size, BannerPlacement placement)
+    {
+        var banner = new LocalBanner(this, ++_bannerCount, unitId, size, placement);
+        _banners.Add(banner);
+        Write($"banner {banner.Number} created {Trace.Quote(unitId)} {size} {Describe(placement)}");
+        return banner;
+    }
+
+    public IFullScreenAdvert CreateFullScreen(string unitId)
+    {
+        var ad = new LocalFullScreen(this, ++_fullScreenCount, unitId);
+        Write($"fullscreen {ad.Number} created {Trace.Quote(unitId)}");
+        return ad;
+    }
+
+    /// <summary>Completes every load (and start) still waiting, in the order asked (manual timing, tests).</summary>
+    public void CompletePending()
+    {
+        var due = _pending.ToList();
+        _pending.Clear();
+        foreach (var p in due) p.Complete();
+    }
+
+    /// <summary>Closes the topmost full-screen advertisement as its close button would; false if none is shown.</summary>
+    public bool CloseTopmost()
+    {
+        if (_showing.Count == 0) return false;
+        Close(_showing[^1]);
+        return true;
+    }
+
+    public void Step()
+    {
+        var now = Now;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.Due is not { } due || now < due - 1e-9) continue;
+            _pending.RemoveAt(i--);
+            p.Complete();
+        }
+        foreach (var ad in _showing)
+            if (!ad.Closable && now >= ad.ShownAt + CloseButtonDelay - 1e-9)
+            {
+                ad.Closable = true;
+                Write($"fullscreen {ad.Number} close button at {CloseButtonCentre.X:0},{CloseButtonCentre.Y:0}");
+            }
+    }
+
+    public bool TryTakeTap(Vector2 point)
+    {
+        if (_showing.Count > 0)
+        {
+            var top = _showing[^1];
+            if (top.Closable && Inside(point, CloseButtonCentre, CloseButtonSide, CloseButtonSide)) Close(top);
+            return true;
+        }
+        // A banner sits over the game and keeps taps on it for itself (it would open the advertiser's page).
+        foreach (var b in _banners)
+            if (b.Visible && Inside(point, b.Centre, b.Size.Width, b.Size.Height)) return true;
+        return false;
+    }
+
+    public void CollectOverlays(List<Overlay> into)
+    {
+        foreach (var b in _banners)
+            if (b.Visible)
+                into.Add(new Overlay(b.Centre.X, b.Centre.Y, b.Size.Width, b.Size.Height, new Rgba(229, 231, 235),
+                    "Advertisement", new Rgba(55, 65, 81), 20, new Rgba(107, 114, 128)));
+        foreach (var ad in _showing)
+        {
+            into.Add(new Overlay(ScreenWidth / 2, ScreenHeight / 2, ScreenWidth, ScreenHeight, new Rgba(243, 244, 246),
+                "Advertisement", new Rgba(55, 65, 81), 44, new Rgba(107, 114, 128)));
+            if (ad.Closable)
+                into.Add(new Overlay(CloseButtonCentre.X, CloseButtonCentre.Y, CloseButtonSide, CloseButtonSide,
+                    new Rgba(17, 24, 39), "X", Rgba.White, 36, Rgba.White));
+        }
+    }
+
+    private void Close(LocalFullScreen ad)
+    {
+        _showing.Remove(ad);
+        Write($"fullscreen {ad.Number} closed");
+    }
+
+    private void After(Action complete)
+    {
+        if (Timing.Seconds is 0) complete();
+        else _pending.Add(new Pending(Timing.Seconds is { } s ? Now + s : null, complete));
+    }
+
+    private double Now => host.Clock.RealTime;
+
+    private void Write(string detail) => host.Trace.Write("ad", detail);
+
+    private static bool Inside(Vector2 p, Vector2 centre, float w, float h) =>
+        MathF.Abs(p.X - centre.X) <= w / 2 && MathF.Abs(p.Y - centre.Y) <= h / 2;
+
+    private static string Describe(BannerPlacement placement) => placement switch
+    {
+        BannerPlacement.BottomCentre => "bottom-centre",
+        BannerPlacement.BottomLeft => "bottom-left",
+        BannerPlacement.BottomRight => "bottom-right",
+        _ => "top-centre",
+    };
+
+    private static Vector2 CentreOf(BannerSize size, BannerPlacement placement) => placement switch
+    {
+        BannerPlacement.BottomCentre => new(ScreenWidth / 2, ScreenHeight - size.Height / 2f),
+        BannerPlacement.BottomLeft => new(size.Width / 2f, ScreenHeight - size.Height / 2f),
+        BannerPlacement.BottomRight => new(ScreenWidth - size.Width / 2f, ScreenHeight - size.Height / 2f),
+        _ => new(ScreenWidth / 2, size.Height / 2f),
+    };
+
+    private sealed record Pending(double? Due, Action Complete);
+
+    private sealed class LocalBanner(LocalAdvertising service, int number, string unitId, BannerSize size, BannerPlacement placement)
+        : IBannerSlot
+    {
+        public int Number { get; } = number;
+        public string UnitId { get; } = unitId;
+        public BannerSize Size { get; } = size;
+        public Vector2 Centre { get; } = CentreOf(size, placement);
+        public bool Loaded { get; private set; }
+        public bool Shown { get; private set; }
+        public bool Visible => Loaded && Shown;
+
+        public void Load(AdvertRequest request)
+        {
+            ArgumentNullException.ThrowIfNull(request);
+            service.Write($"banner {Number} loading");
+            service.After(() =>
+            {
+                Loaded = true;
+                service.Write($"banner {Number} loaded");
+            });
+        }
+
+        public void Show()
+        {
+            if (Shown) return;
+            Shown = true;
+            service.Write($"banner {Number} shown");
+        }
+
+        public void Hide()
+        {
+            if (!Shown) return;
+            Shown = false;
+            service.Write($"banner {Number} hidden");
+        }
+    }
+
+    private sealed class LocalFullScreen(LocalAdvertising service, int number, string unitId) : IFullScreenAdvert
+    {
+        private bool _loading, _loaded;
+
+        public int Number { get; } = number;
+        public string UnitId { get; } = unitId;
+        public double ShownAt { get; private set; }
+        public bool Closable { get; set; }
+
+        public void Load(AdvertRequest request)
+        {
+            ArgumentNullException.ThrowIfNull(request);
+            if (_loading || _loaded) return;
+            _loading = true;
+            service.Write($"fullscreen {Number} loading");
+            service.After(() =>
+            {
+                _loading = false;
+                _loaded = true;
+                service.Write($"fullscreen {Number} loaded");
+            });
+        }
+
+        // Once shown it has been used up: it no longer reports itself loaded.
+        public bool IsLoaded() => _loaded;
+
+        public void Show()
+        {
+            if (!_loaded)
+            {
+                service.Write($"fullscreen {Number} not shown: not loaded");
+                return;
+            }
+            _loaded = false;
+            ShownAt = service.Now;
+            service._showing.Add(this);
+            service.Write($"fullscreen {Number} shown");
+        }
+    }
+}

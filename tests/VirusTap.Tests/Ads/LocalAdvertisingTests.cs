@@ -1,0 +1,138 @@
+using System.Numerics;
+using VirusTap.Host;
+using VirusTap.Tests.Host;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Ads;
+
+public class LocalAdvertisingTests
+{
+    // A tappable object in the middle of the screen and one where a bottom banner sits.
+    private const string Field = """
+        { "objects": [
+          { "name": "middle", "position": [270, 480], "collider": { "box": [540, 700] },
+            "components": [ { "type": "Probe", "fields": { "id": "middle" } } ] },
+          { "name": "low", "position": [270, 935], "collider": { "box": [540, 50] },
+            "components": [ { "type": "Probe", "fields": { "id": "low" } } ] }
+        ] }
+        """;
+
+    private static readonly AdvertRequest Plain = new();
+
+    [Fact]
+    public void Loads_and_the_start_complete_after_the_delay_in_real_time_even_while_game_time_stands_still()
+    {
+        using var content = new FixtureContent(("A", Field));
+        using var host = GameFixture.Host(content, AdLoadTiming.After(1));
+        host.LoadSceneNow("A");
+        host.Clock.TimeScale = 0;
+        var ready = 0;
+        host.Ads().Start(() => ready++);
+        var ad = host.Ads().CreateFullScreen("unit-f");
+        ad.Load(Plain);
+
+        host.Frames(59);
+        Assert.False(ad.IsLoaded());
+        Assert.Equal(0, ready);
+        host.Frames(1);
+        Assert.True(ad.IsLoaded());
+        Assert.Equal(1, ready);
+        Assert.Equal(["init", "fullscreen 1 created \"unit-f\"", "fullscreen 1 loading", "ready", "fullscreen 1 loaded"], host.AdEvents());
+    }
+
+    [Fact]
+    public void Manual_loads_wait_until_completed_and_immediate_ones_are_done_at_once()
+    {
+        using var content = new FixtureContent(("A", Field));
+        using (var host = GameFixture.Host(content, AdLoadTiming.Manual))
+        {
+            host.LoadSceneNow("A");
+            var ready = 0;
+            host.Ads().Start(() => ready++);
+            var ad = host.Ads().CreateFullScreen("u");
+            ad.Load(Plain);
+            host.Frames(600);
+            Assert.False(ad.IsLoaded());
+            Assert.Equal(0, ready);
+            host.Ads().CompletePending();
+            Assert.True(ad.IsLoaded());
+            Assert.Equal(1, ready);
+        }
+        using (var host = GameFixture.Host(content, AdLoadTiming.Immediate))
+        {
+            host.LoadSceneNow("A");
+            var ad = host.Ads().CreateFullScreen("u");
+            ad.Load(Plain);
+            Assert.True(ad.IsLoaded());
+        }
+    }
+
+    [Fact]
+    public void A_banner_is_a_marked_box_at_the_bottom_centre_once_loaded_and_shown_and_keeps_taps_on_it()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", Field));
+        using var host = GameFixture.Host(content, AdLoadTiming.Manual);
+        host.LoadSceneNow("A");
+        var banner = host.Ads().CreateBanner("unit-b", BannerSize.Standard, BannerPlacement.BottomCentre);
+        banner.Load(Plain);
+        banner.Show();
+        Assert.Empty(host.CollectOverlays()); // nothing to show until the load completes
+
+        host.Ads().CompletePending();
+        var box = Assert.Single(host.CollectOverlays());
+        Assert.Equal((270f, 935f, 320f, 50f, "Advertisement"), (box.X, box.Y, box.Width, box.Height, box.Text));
+
+        host.Tap(new Vector2(270, 935));  // on the banner
+        host.Tap(new Vector2(60, 935));   // beside it
+        host.Frames(1);
+        Assert.Equal(["low tap"], Journal.Entries.Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
+
+        banner.Hide();
+        banner.Hide();
+        Assert.Empty(host.CollectOverlays());
+        Assert.Equal(["banner 1 created \"unit-b\" 320x50 bottom-centre", "banner 1 loading", "banner 1 shown", "banner 1 loaded", "banner 1 hidden"],
+            host.AdEvents());
+    }
+
+    [Fact]
+    public void A_shown_full_screen_advertisement_covers_the_screen_and_takes_every_tap_until_its_close_button_is_tapped()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", Field));
+        using var host = GameFixture.Host(content, AdLoadTiming.Immediate);
+        host.LoadSceneNow("A");
+        var ad = host.Ads().CreateFullScreen("u");
+        ad.Load(Plain);
+        ad.Show();
+        Assert.False(ad.IsLoaded()); // used up once shown
+        var cover = Assert.Single(host.CollectOverlays());
+        Assert.Equal((270f, 480f, 540f, 960f, "Advertisement"), (cover.X, cover.Y, cover.Width, cover.Height, cover.Text));
+
+        var close = LocalAdvertising.CloseButtonCentre;
+        host.Tap(new Vector2(270, 480));
+        host.Tap(close); // the close button is not there yet
+        host.Frames(1);
+        host.Frames(87); // 88 frames: 1.467 s after showing
+        Assert.Single(host.CollectOverlays());
+        host.Frames(2);
+        Assert.Equal(2, host.CollectOverlays().Count); // the close button has appeared
+        host.Tap(new Vector2(270, 480));
+        host.Frames(1);
+        Assert.Single(host.Ads().Showing);
+        Assert.DoesNotContain(Journal.Entries, e => e.EndsWith(" tap", StringComparison.Ordinal));
+
+        host.Tap(close + new Vector2(20, -20));
+        host.Frames(1);
+        Assert.Empty(host.Ads().Showing);
+        Assert.Empty(host.CollectOverlays());
+        host.Tap(new Vector2(270, 480));
+        host.Frames(1);
+        Assert.Equal(["middle tap"], Journal.Entries.Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
+        Assert.Equal(["fullscreen 1 created \"u\"", "fullscreen 1 loading", "fullscreen 1 loaded", "fullscreen 1 shown",
+            "fullscreen 1 close button at 490,50", "fullscreen 1 closed"], host.AdEvents());
+
+        ad.Show(); // not loaded any more: nothing covers the screen
+        Assert.Empty(host.Ads().Showing);
+    }
+}

@@ -37,6 +37,9 @@ public sealed class TestGame : IDisposable
         return game;
     }
 
+    /// <summary>Drives a host made elsewhere (fixture content with the game's classes, say); its trace must be recording.</summary>
+    public static TestGame On(GameHost host) => new(host);
+
     /// <summary>A game with nothing loaded yet.</summary>
     public static TestGame Create(IReadOnlyDictionary<string, int>? stored = null, AdLoadTiming? ads = null)
     {

@@ -6,7 +6,7 @@ namespace VirusTap.Game;
 public static class GameSetup
 {
     /// <summary>The scene the game opens on.</summary>
-    public const string FirstScene = "Challenge1";
+    public const string FirstScene = "Start page";
 
     /// <summary>The content shipped beside the program.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");

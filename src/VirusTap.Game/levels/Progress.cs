@@ -1,6 +1,6 @@
 using VirusTap.Host;
 
-namespace VirusTap.Game;
+namespace VirusTap.Game.Levels;
 
 /// <summary>
 /// The saved progress "levelAt": one more than the build position of the furthest scene won. It only rises.

@@ -1,0 +1,63 @@
+using VirusTap.Game.Levels;
+using VirusTap.Game.Screens;
+using VirusTap.Host;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Screens;
+
+public class LevelSelectTests
+{
+    private static Button[] LevelButtons(TestGame game) => game.Component<LevelSelection>("Selection").lvlButtons;
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(5, 3)]
+    [InlineData(22, 20)]     // the number of buttons plus 2
+    [InlineData(1000, 20)]
+    public void Buttons_beyond_the_saved_progress_are_locked_at_the_first_frame(int? stored, int open)
+    {
+        using var game = TestGame.Start("user-menu", stored is { } v ? new Dictionary<string, int> { ["levelAt"] = v } : null);
+        var buttons = LevelButtons(game);
+        Assert.Equal(20, buttons.Length);
+        Assert.All(buttons, b => Assert.True(b.interactable));   // scene data leaves them usable
+        game.Frames(1);
+
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => i < open), buttons.Select(b => b.interactable));
+        Assert.True(game.Component<Button>("Level0").interactable);
+        Assert.True(game.Component<Button>("BackButton").interactable);
+        Assert.DoesNotContain(game.Events, e => e.StartsWith("store"));
+
+        if (open < 20)
+        {
+            game.Host.Tap(buttons[open].Object.Position);    // a locked button takes no press
+            game.Frames(1);
+            Assert.Equal("user-menu", game.Scene);
+        }
+    }
+
+    [Fact]
+    public void Each_win_opens_exactly_the_next_button_and_that_button_leads_to_the_next_challenge()
+    {
+        using var game = TestGame.Create();
+        var catalog = game.Host.Catalog;
+        for (var k = 1; k <= 19; k++)
+        {
+            var won = catalog.Find($"Challenge{k}")!.Position;
+            game.Store.SetInt(Progress.Key, won);              // as left by the win before
+            Progress.Raise(game.Store, won + 1);               // what the win of challenge k writes
+
+            game.Host.LoadSceneNow("user-menu");
+            game.Frames(1);
+            var buttons = LevelButtons(game);
+            Assert.Equal(Enumerable.Range(0, 20).Select(i => i <= k), buttons.Select(b => b.interactable));
+
+            // The newly opened button leads to challenge k + 1, straight or through its page.
+            var next = buttons[k];
+            var scene = OpenLevles.Loads[int.Parse(next.operation[2..])];
+            Assert.Equal(won + 1, catalog.Find($"Challenge{k + 1}")!.Position);
+            Assert.True(scene == $"Challenge{k + 1}" || scene.StartsWith("L1"), $"button {k} loads {scene}");
+        }
+    }
+}

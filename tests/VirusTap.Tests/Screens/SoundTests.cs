@@ -1,0 +1,61 @@
+using VirusTap.Game.Screens;
+using VirusTap.Host;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Screens;
+
+[Collection(ClassWide.Name)]
+public class MuteTests
+{
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_saved_choice_is_applied_at_the_first_frame_and_the_switch_flips_and_saves_it(int? stored, bool muted)
+    {
+        using var game = TestGame.Start("Start page", stored is { } v ? new Dictionary<string, int> { ["MUTED"] = v } : null);
+        game.Host.Audio.Paused = !muted;           // left over from earlier: the first frame sets it either way
+        game.Frames(1);
+        Assert.Equal(muted, game.Host.Audio.Paused);
+        Assert.Equal($"sound-paused {(muted ? "true" : "false")}", game.Events.Last(e => e.StartsWith("sound-paused")));
+
+        game.Press("Mutepressed");
+        Assert.Equal(!muted, game.Host.Audio.Paused);
+        Assert.Equal(muted ? 0 : 1, game.Store.GetInt("MUTED"));
+        game.Press("Mutepressed");
+        Assert.Equal(muted, game.Host.Audio.Paused);
+        Assert.Equal(muted ? 1 : 0, game.Store.GetInt("MUTED"));
+        Assert.Equal(2, game.Events.Count(e => e.StartsWith("store MUTED")));
+    }
+}
+
+[Collection(ClassWide.Name)]
+public class MusicKeeperTests
+{
+    [Fact]
+    public void One_keeper_plays_on_through_every_scene_change_and_later_copies_go_at_the_end_of_their_first_frame()
+    {
+        using var game = TestGame.Start("Start page");
+        var music = game.Object("Music");
+        var keeper = music.Get<Bgsound>()!;
+        var source = music.Get<SoundSource>()!;
+        Assert.Same(keeper, Bgsound.Instance);
+
+        game.Press("Slectll");
+        Assert.Equal("user-menu", game.Scene);
+        game.Press("backhome");
+        Assert.Equal("Start page", game.Scene);
+        var copy = game.Host.DrawList.Single(o => o.Name == "Music" && o != music);
+        game.Frames(1);
+        Assert.False(copy.Exists);
+        game.Press("howtoplay");
+        game.Press("skipT1");
+
+        Assert.True(music.Exists);
+        Assert.True(source.IsPlaying);
+        Assert.Same(keeper, Bgsound.Instance);
+        Assert.Single(game.Events, e => e == "music music");
+        Assert.DoesNotContain(game.Events, e => e.StartsWith("music-stop"));
+        Assert.Single(game.Host.DrawList, o => o.Name == "Music");
+    }
+}

@@ -33,6 +33,7 @@ public static class GameSetup
         host.AddSystem(new PhysicsWorld(host));
         host.AddSystem(new LocalAdvertising(host, adLoading ?? AdLoadTiming.After(AdSettings.Current.StandInLoadSeconds)));
         Admanager.ForgetRegistration();
+        Screens.Bgsound.ForgetRegistration();
         return host;
     }
 }

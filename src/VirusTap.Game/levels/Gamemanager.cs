@@ -1,8 +1,12 @@
+using VirusTap.Game;
 using VirusTap.Host;
 
 namespace VirusTap.Game.Levels;
 
-/// <summary>The first opening level's controller, and the start page's menu.</summary>
+/// <summary>
+/// The first opening level's controller, and the start page's menu: every scene carrying it asks for a
+/// banner at its first frame.
+/// </summary>
 public sealed class Gamemanager() : OpeningLevelController(new(5, "Game 1", "Game 2", true))
 {
     public SceneObject StartButton;
@@ -10,19 +14,24 @@ public sealed class Gamemanager() : OpeningLevelController(new(5, "Game 1", "Gam
     public SceneObject Timechallenge;
     public SceneObject exitgame;
 
+    protected override void OnFirstFrame() => Admanager.instance.RequestBanner();
+
     public void Startscene()
     {
         Host.LoadScene("user-menu");
+        Admanager.instance.HideBanner();
     }
 
     public void Slectll()
     {
         Host.LoadScene("user-menu");
+        Admanager.instance.HideBanner();
     }
 
     public void howtoplay()
     {
         Host.LoadScene("Trailer1");
+        Admanager.instance.HideBanner();
     }
 
     public void Challengetime() => Host.LoadScene("Challenge1");

@@ -30,9 +30,13 @@ public sealed class mutemanager : Component
 /// </summary>
 public sealed class Bgsound : Component
 {
-    private static Bgsound? instance;
+    /// <summary>The kept keeper. One game runs on one thread, so each thread keeps its own.</summary>
+    [ThreadStatic] private static Bgsound? instance;
 
     public static Bgsound? Instance => instance;
+
+    /// <summary>A new game starts with no keeper.</summary>
+    internal static void ForgetRegistration() => instance = null;
 
     protected override void OnLoad()
     {

@@ -2,7 +2,6 @@ using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Pieces;
 
-[Collection(ClassWide.Name)]
 public class SpriteSwapTests
 {
     [Theory]

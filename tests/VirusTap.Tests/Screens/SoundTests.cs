@@ -4,7 +4,6 @@ using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Screens;
 
-[Collection(ClassWide.Name)]
 public class MuteTests
 {
     [Theory]
@@ -29,7 +28,6 @@ public class MuteTests
     }
 }
 
-[Collection(ClassWide.Name)]
 public class MusicKeeperTests
 {
     [Fact]

@@ -60,6 +60,17 @@ public class ScreenSceneTests
             members.Select(t => t.Name).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void One_scene_of_the_build_carries_the_advertising_manager_and_registers_it()
+    {
+        var scene = Assert.Single(ManagerScene.All);
+        using var game = TestGame.Start(scene);
+        var manager = game.Component<Admanager>("AdManager");
+        game.Frames(1);
+        Assert.Same(manager, Admanager.instance);
+        Assert.Contains("ad init", game.Events);
+    }
+
     // "WinScreen 4" and "GameOver 4" follow Challenge5; "WinScreen" and "GameOver" follow Challenge1; "GameOver3" Challenge4.
     private static int ChallengeOf(string scene) => scene switch
     {

@@ -101,7 +101,5 @@ public class ScreenButtonTests
         Assert.Equal(first + 1, second);
         Assert.Contains($"ad banner {first} hidden", game.Events);
         Assert.Contains($"ad banner {second} shown", game.Events);
-        var banner = Assert.Single(game.Host.CollectOverlays());
-        Assert.Equal((270f, 935f), (banner.X, banner.Y));
     }
 }

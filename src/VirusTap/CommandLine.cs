@@ -4,7 +4,7 @@ namespace VirusTap;
 
 /// <summary>The program's options. Unknown options are an error.</summary>
 internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help,
-    bool Trace = false, (int Width, int Height)? WindowSize = null)
+    bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false)
 {
     public const string Usage = """
         usage: VirusTap [options]
@@ -14,6 +14,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --window-size WxH   open the window at that size in pixels, for example 450x800
           --headless          run without a window at exactly 60 frames per second, printing the trace
           --script FILE       with --headless: play the script in FILE, then stop
+          --reset-progress    forget the saved progress (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot
@@ -21,7 +22,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
 
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false, list = false, help = false, trace = false;
+        bool headless = false, list = false, help = false, trace = false, reset = false;
         string? scene = null, script = null, dataDir = null;
         (int, int)? size = null;
         for (var i = 0; i < args.Length; i++)
@@ -33,6 +34,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--list-scenes": list = true; break;
                 case "--help" or "-h": help = true; break;
                 case "--trace": trace = true; break;
+                case "--reset-progress": reset = true; break;
                 case "--scene": scene = Value(); break;
                 case "--script": script = Value(); break;
                 case "--data-dir": dataDir = Value(); break;
@@ -41,7 +43,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
-        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size);
+        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset);
     }
 
     private static (int, int) ParseSize(string text)

@@ -19,6 +19,7 @@ internal static class DesktopProgram
         using var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
             Path.Combine(dataFolder, "virustap.log"));
         RaylibLog.RouteTo(host.Log);
+        if (options.ResetProgress) host.AddSystem(new ResetProgressPrompt(host));
         host.Log.Debug($"window start, data folder {dataFolder}");
         try
         {

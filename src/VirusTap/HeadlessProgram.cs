@@ -1,4 +1,5 @@
 using VirusTap.Game;
+using VirusTap.Game.Levels;
 using VirusTap.Host;
 
 namespace VirusTap;
@@ -24,6 +25,7 @@ internal static class HeadlessProgram
         var trace = new Trace { Writer = Console.Out };
         using var session = GameSetup.CreateHost(new FileSettingsStore(dataFolder), new SilentAudio(), trace,
             Path.Combine(dataFolder, "virustap.log"));
+        if (options.ResetProgress) Progress.Reset(session.Store, session.Log);
         try
         {
             session.LoadSceneNow(options.Scene ?? GameSetup.FirstScene);

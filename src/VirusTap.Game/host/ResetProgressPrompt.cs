@@ -1,0 +1,46 @@
+using System.Numerics;
+using VirusTap.Game.Levels;
+using VirusTap.Host;
+
+namespace VirusTap.Game;
+
+/// <summary>
+/// Asks over the running scene whether to forget the saved progress: "Forget" clears it, "Keep" leaves it.
+/// While it shows, it takes every tap that reaches it.
+/// </summary>
+public sealed class ResetProgressPrompt(GameHost host) : IHostSystem
+{
+    public static readonly Vector2 ForgetCentre = new(270, 560);
+    public static readonly Vector2 KeepCentre = new(270, 660);
+    private const float ButtonWidth = 260, ButtonHeight = 72;
+
+    public bool Showing { get; private set; } = true;
+
+    public bool TryTakeTap(Vector2 point)
+    {
+        if (!Showing) return false;
+        if (Inside(point, ForgetCentre)) Answer(forget: true);
+        else if (Inside(point, KeepCentre)) Answer(forget: false);
+        return true;
+    }
+
+    public void CollectOverlays(List<Overlay> into)
+    {
+        if (!Showing) return;
+        into.Add(new Overlay(270, 480, 540, 960, new Rgba(0, 0, 0, 200)));
+        into.Add(new Overlay(270, 535, 460, 390, new Rgba(30, 41, 59), "", Border: new Rgba(148, 163, 184)));
+        into.Add(new Overlay(270, 420, 420, 60, new Rgba(30, 41, 59), "Forget your saved progress?", Rgba.White, 30));
+        into.Add(new Overlay(ForgetCentre.X, ForgetCentre.Y, ButtonWidth, ButtonHeight, new Rgba(127, 29, 29), "Forget", Rgba.White, 30));
+        into.Add(new Overlay(KeepCentre.X, KeepCentre.Y, ButtonWidth, ButtonHeight, new Rgba(40, 120, 200), "Keep", Rgba.White, 30));
+    }
+
+    private void Answer(bool forget)
+    {
+        Showing = false;
+        if (forget) Progress.Reset(host.Store, host.Log);
+        else host.Log.Info("saved progress kept");
+    }
+
+    private static bool Inside(Vector2 p, Vector2 centre) =>
+        MathF.Abs(p.X - centre.X) <= ButtonWidth / 2 && MathF.Abs(p.Y - centre.Y) <= ButtonHeight / 2;
+}

@@ -1,0 +1,37 @@
+using VirusTap.Game;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Levels;
+
+public class ResetProgressTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_prompt_takes_taps_until_answered_and_only_Forget_clears_the_progress(bool forget)
+    {
+        using var game = TestGame.Start("Start page", new Dictionary<string, int> { ["levelAt"] = 9, ["MUTED"] = 1 });
+        var prompt = new ResetProgressPrompt(game.Host);
+        game.Host.AddSystem(prompt);
+        game.Frames(1);
+        Assert.NotEmpty(game.Host.CollectOverlays());
+
+        game.Host.Tap(game.Object("LevelsButton").Position);   // covered by the prompt
+        game.Frames(1);
+        Assert.Equal("Start page", game.Scene);
+        Assert.True(prompt.Showing);
+
+        game.Host.Tap(forget ? ResetProgressPrompt.ForgetCentre : ResetProgressPrompt.KeepCentre);
+        game.Frames(1);
+        Assert.False(prompt.Showing);
+        Assert.Equal(!forget, game.Store.Has("levelAt"));
+        Assert.Equal(1, game.Store.GetInt("MUTED"));
+        Assert.Contains(forget ? "saved progress cleared" : "saved progress kept", game.Host.Log.Lines);
+
+        game.Host.Tap(game.Object("LevelsButton").Position);
+        game.Frames(1);
+        Assert.Equal("user-menu", game.Scene);
+        game.Frames(1);
+        Assert.Equal(forget ? 1 : 7, game.Component<VirusTap.Game.Screens.LevelSelection>("Selection").lvlButtons.Count(b => b.interactable));
+    }
+}

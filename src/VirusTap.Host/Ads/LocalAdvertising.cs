@@ -26,7 +26,7 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
 
     public AdLoadTiming Timing { get; } = timing;
 
-    /// <summary>Banners made so far, oldest first.</summary>
+    /// <summary>Banner slots in use (shown or hidden), oldest first.</summary>
     public IReadOnlyList<IBannerSlot> Banners => _banners;
 
     /// <summary>Full-screen advertisements now covering the screen, the topmost last.</summary>
@@ -43,11 +43,21 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
         });
     }
 
+    /// <summary>
+    /// A new banner slot. A unit has one slot at a time: an earlier slot of the same unit is let go (it leaves the
+    /// screen and its calls do nothing), so a banner nobody can reach any more does not stay on screen for good.
+    /// </summary>
     public IBannerSlot CreateBanner(string unitId, BannerSize size, BannerPlacement placement)
     {
         var banner = new LocalBanner(this, ++_bannerCount, unitId, size, placement);
-        _banners.Add(banner);
         Write($"banner {banner.Number} created {Trace.Quote(unitId)} {size} {Describe(placement)}");
+        foreach (var old in _banners.Where(b => b.UnitId == unitId).ToList())
+        {
+            _banners.Remove(old);
+            old.Released = true;
+            Write($"banner {old.Number} replaced by {banner.Number}");
+        }
+        _banners.Add(banner);
         return banner;
     }
 
@@ -168,14 +178,17 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
         public Vector2 Centre { get; } = CentreOf(size, placement);
         public bool Loaded { get; private set; }
         public bool Shown { get; private set; }
-        public bool Visible => Loaded && Shown;
+        public bool Released { get; set; }
+        public bool Visible => Loaded && Shown && !Released;
 
         public void Load(AdvertRequest request)
         {
             ArgumentNullException.ThrowIfNull(request);
+            if (Released) return;
             service.Write($"banner {Number} loading");
             service.After(() =>
             {
+                if (Released) return;
                 Loaded = true;
                 service.Write($"banner {Number} loaded");
             });
@@ -183,14 +196,14 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
 
         public void Show()
         {
-            if (Shown) return;
+            if (Shown || Released) return;
             Shown = true;
             service.Write($"banner {Number} shown");
         }
 
         public void Hide()
         {
-            if (!Shown) return;
+            if (!Shown || Released) return;
             Shown = false;
             service.Write($"banner {Number} hidden");
         }

@@ -121,7 +121,7 @@ public class AdmanagerTests
     }
 
     [Fact]
-    public void A_banner_requested_again_replaces_the_one_held_and_only_the_latest_is_hidden()
+    public void A_banner_requested_again_takes_the_place_of_the_one_held_and_hiding_twice_hides_it_once()
     {
         using var content = Content();
         using var host = GameFixture.Host(content, AdLoadTiming.Immediate);
@@ -131,12 +131,14 @@ public class AdmanagerTests
         Assert.Throws<NullReferenceException>(manager.HideBanner); // no banner yet
 
         manager.RequestBanner();
+        var mark = host.AdEvents().Count;
         manager.RequestBanner();
-        Assert.Equal(2, host.CollectOverlays().Count);
+        Assert.Single(host.CollectOverlays()); // the service lets the unit's earlier banner go
         manager.HideBanner();
         manager.HideBanner();
-        Assert.Single(host.CollectOverlays()); // the first stays: nothing reaches it any more
-        Assert.Equal(["banner 2 hidden"], host.AdEvents().Where(e => e.EndsWith("hidden", StringComparison.Ordinal)));
+        Assert.Empty(host.CollectOverlays());
+        Assert.Equal([$"banner 2 created \"{AdSettings.Current.BannerUnitId}\" 320x50 bottom-centre", "banner 1 replaced by 2",
+            "banner 2 loading", "banner 2 loaded", "banner 2 shown", "banner 2 hidden"], host.AdEvents()[mark..]);
     }
 
     [Fact]

@@ -18,15 +18,22 @@ internal static class DesktopProgram
         var audio = new RaylibAudio();
         using var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
             Path.Combine(dataFolder, "virustap.log"));
+        var scene = options.Scene ?? GameSetup.FirstScene;
+        if (host.Catalog.Find(scene) is null)
+        {
+            Console.Error.WriteLine($"no scene named \"{scene}\" in the build (--list-scenes shows them)");
+            return 2;
+        }
         RaylibLog.RouteTo(host.Log);
         if (options.ResetProgress) host.AddSystem(new ResetProgressPrompt(host));
         host.Log.Debug($"window start, data folder {dataFolder}");
         try
         {
+            // Sound first: the opening scene may start its music as it loads.
             audio.Open(host.Sounds, host.Log);
             try
             {
-                host.LoadSceneNow(options.Scene ?? GameSetup.FirstScene);
+                host.LoadSceneNow(scene);
             }
             catch (SceneDataException e)
             {

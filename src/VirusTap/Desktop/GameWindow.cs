@@ -39,6 +39,7 @@ internal sealed class GameWindow : IDisposable
         {
             ReadKeys();
             var fit = VirtualScreen.CurrentFit();
+            // Touch screens reach us as mouse presses too.
             if (IsMouseButtonPressed(MouseButton.Left) && fit.TryToVirtual(GetMousePosition(), out var point)) host.Tap(point);
             host.Frame(Math.Clamp(GetFrameTime(), 0, GameClock.MaxFrameSeconds));
             RaylibLog.Flush();

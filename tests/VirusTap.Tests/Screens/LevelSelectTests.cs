@@ -60,4 +60,21 @@ public class LevelSelectTests
             Assert.True(scene == $"Challenge{k + 1}" || scene.StartsWith("L1"), $"button {k} loads {scene}");
         }
     }
+
+    [Fact]
+    public void An_empty_slot_that_is_due_for_locking_stops_the_locking_there()
+    {
+        using var content = new FixtureContent(("Select", """
+            { "objects": [
+              { "name": "Selection", "components": [ { "type": "LevelSelection", "fields": { "lvlButtons": [ "a", null, "c" ] } } ] },
+              { "name": "a", "components": [ { "type": "Button", "fields": { "target": "Selection", "component": "LevelSelection", "operation": "backhome" } } ] },
+              { "name": "c", "components": [ { "type": "Button", "fields": { "target": "Selection", "component": "LevelSelection", "operation": "backhome" } } ] }
+            ] }
+            """));
+        using var host = content.Host(withGame: true);
+        host.LoadSceneNow("Select");
+        host.Frame(1 / 60.0);
+        Assert.True(host.FindByName("a")!.Get<Button>()!.interactable);
+        Assert.True(host.FindByName("c")!.Get<Button>()!.interactable);
+    }
 }

@@ -1,0 +1,42 @@
+using VirusTap.Game.Levels;
+using VirusTap.Game.Screens;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Levels;
+
+public class SceneCatalogueTests
+{
+    // Every name some operation of the game loads, by role.
+    private static readonly string[] Menus = ["Start page", "user-menu", "Trailer1", "Game 1", "Game 2", "Game 3", "Game 4", "Game 5", "Last page"];
+    private static readonly string[] Pages = ["L11kD", "L11kD2", "L12kD", "L12kd", "L13kD", "L13kd"];
+    private static IEnumerable<string> Challenges => Enumerable.Range(1, 20).Select(n => $"Challenge{n}");
+    private static IEnumerable<string> Wins => Enumerable.Range(1, 19).Select(n => $"WinScreen {n}").Prepend("WinScreen");
+    private static IEnumerable<string> GameOvers => Enumerable.Range(1, 19).Select(n => $"GameOver {n}").Prepend("GameOver").Append("GameOver3");
+
+    [Fact]
+    public void The_build_holds_each_of_the_76_names_once_as_spelled()
+    {
+        using var game = TestGame.Create();
+        var names = Menus.Concat(Pages).Concat(Challenges).Concat(Wins).Concat(GameOvers).ToList();
+        Assert.Equal(76, names.Count);
+        Assert.Equal(names.Order(StringComparer.Ordinal), game.Host.Catalog.Entries.Select(e => e.Name).Order(StringComparer.Ordinal));
+        Assert.All(names, n => Assert.Equal(n, game.Host.Catalog.Find(n)!.Name));
+    }
+
+    [Fact]
+    public void Level_button_i_leads_to_build_position_i_plus_3_and_the_challenges_follow_one_another()
+    {
+        using var game = TestGame.Create();
+        var catalog = game.Host.Catalog;
+        for (var n = 1; n <= 20; n++)
+        {
+            var position = catalog.Find($"Challenge{n}")!.Position;
+            Assert.Equal(n - 1 + Progress.ButtonOffset, position);           // button index n - 1
+            var loads = OpenLevles.Loads[n];
+            Assert.True(loads == $"Challenge{n}" || Pages.Contains(loads), $"cl{n} loads {loads}");
+        }
+        // A first win stores at least 3, so it never locks the first button.
+        Assert.True(catalog.Find("Challenge1")!.Position + 1 >= Progress.SelectDefault);
+        Assert.All(OpenLevles.Loads, n => Assert.NotNull(catalog.Find(n)));
+    }
+}

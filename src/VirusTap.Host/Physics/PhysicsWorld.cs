@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly List<Entry> _order = new();
     private readonly List<nkast.Aether.Physics2D.Dynamics.Body> _walls = new();
     private double _accumulator;
+    private readonly CircleQuery _query = new();
 
     public PhysicsWorld(GameHost host)
     {
@@ -101,21 +102,17 @@ public sealed class PhysicsWorld : IHostSystem
     public List<Body> OverlapCircle(Vector2 centre, float radius, LayerSet layers)
     {
         Sync();
-        var found = new List<Body>();
         var c = ToUnits(centre);
         var r = Math.Max(radius / PixelsPerUnit, 1e-4f);
-        var probe = new CircleShape(r, 0);
-        var probeAt = new Transform(c, 0);
+        var query = _query;
+        query.Found = new List<Body>();
+        query.Layers = layers;
+        query.Probe.Radius = r;
+        query.ProbeAt = new Transform(c, 0);
         var box = new AABB(c - new Units(r, r), c + new Units(r, r));
-        _world.QueryAABB(fixture =>
-        {
-            if (fixture.Tag is Body b && (unchecked((uint)fixture.CollisionCategories) & layers.Bits) != 0)
-            {
-                var at = fixture.Body.GetTransform();
-                if (Collision.TestOverlap(probe, 0, fixture.Shape, 0, ref probeAt, ref at) && !found.Contains(b)) found.Add(b);
-            }
-            return true;
-        }, ref box);
+        _world.QueryAABB(query.Report, ref box);
+        var found = query.Found;
+        query.Found = null!;
         return found;
     }
 
@@ -223,6 +220,40 @@ public sealed class PhysicsWorld : IHostSystem
     private static Category LayerCategory(int layer) => (Category)unchecked((int)(1u << layer));
 
     private static Units ToUnits(Vector2 pixels) => new(pixels.X / PixelsPerUnit, pixels.Y / PixelsPerUnit);
+
+    /// <summary>The state of one circle query, kept so that a query allocates only its result.</summary>
+    private sealed class CircleQuery
+    {
+        public readonly CircleShape Probe = new(1, 0);
+        public Transform ProbeAt;
+        public LayerSet Layers;
+        public List<Body> Found = null!;
+        public readonly QueryReportFixtureDelegate Report;
+
+        public CircleQuery() => Report = Visit;
+
+        private bool Visit(Fixture fixture)
+        {
+            if (fixture.Tag is Body b && (unchecked((uint)fixture.CollisionCategories) & Layers.Bits) != 0)
+            {
+                if (Overlaps(fixture) && !Found.Contains(b)) Found.Add(b);
+            }
+            return true;
+        }
+
+        private bool Overlaps(Fixture fixture)
+        {
+            var at = fixture.Body.GetTransform();
+            if (fixture.Shape is CircleShape circle)
+            {
+                // Circles: a distance test, which allocates nothing.
+                var d = Transform.Multiply(circle.Position, ref at) - ProbeAt.p;
+                var reach = circle.Radius + Probe.Radius;
+                return d.LengthSquared() <= reach * reach;
+            }
+            return Collision.TestOverlap(Probe, 0, fixture.Shape, 0, ref ProbeAt, ref at);
+        }
+    }
 
     private sealed class Entry(Body component, nkast.Aether.Physics2D.Dynamics.Body physical)
     {

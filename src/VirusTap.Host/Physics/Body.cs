@@ -8,6 +8,8 @@ public enum BodyKind { Dynamic, Static }
 /// Puts its object into the physics world: a circle or box on the object's <see cref="SceneObject.Layer"/>,
 /// moving (dynamic) or fixed (static). Sizes are in virtual pixels, speeds in pixels per second. With neither
 /// <see cref="radius"/> nor <see cref="box"/> given, the object's tap collider (times its scale) is the shape.
+/// Mass is density times area in units of 100 x 100 px (a ball of radius 42 px at density 1 weighs 0.55);
+/// forces are mass times pixels per second squared.
 /// </summary>
 public sealed class Body : Component, IDataCheck
 {

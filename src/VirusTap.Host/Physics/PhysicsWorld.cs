@@ -15,8 +15,15 @@ namespace VirusTap.Host;
 /// </summary>
 public sealed class PhysicsWorld : IHostSystem
 {
-    /// <summary>The world works in metres: one metre is 100 virtual pixels (bodies move at most 2 m a step).</summary>
-    public const float PixelsPerUnit = 100;
+    /// <summary>
+    /// Pixels per unit of the simulation. The library treats a contact slower than one unit a second as dead
+    /// (no bounce) and moves a body at most two units a step: at 25 px that is 25 px/s and 3000 px/s, so slowly
+    /// drifting balls still bounce. (At 100 px a unit, collisions drained a crowd of drifting balls to a quarter
+    /// of its energy in 25 seconds.)
+    /// </summary>
+    public const float PixelsPerUnit = 25;
+    /// <summary>Masses are reckoned per metre of 100 px whatever the unit: density 1 is mass 1 per 100 x 100 px.</summary>
+    public const float PixelsPerMetre = 100;
     public const double StepSeconds = 1.0 / 60.0;
     /// <summary>More steps than this in one frame are dropped, so a stall cannot snowball.</summary>
     public const int MaxStepsPerFrame = 8;
@@ -141,9 +148,10 @@ public sealed class PhysicsWorld : IHostSystem
         var physical = _world.CreateBody(ToUnits(obj.Position), 0, b.kind == BodyKind.Static ? BodyType.Static : BodyType.Dynamic);
         physical.FixedRotation = true;
         var (radius, box) = b.Shape();
+        var density = b.density * (PixelsPerUnit / PixelsPerMetre) * (PixelsPerUnit / PixelsPerMetre);
         var fixture = radius > 0
-            ? physical.CreateCircle(radius / PixelsPerUnit, b.density)
-            : physical.CreateRectangle(box.X / PixelsPerUnit, box.Y / PixelsPerUnit, b.density, Units.Zero);
+            ? physical.CreateCircle(radius / PixelsPerUnit, density)
+            : physical.CreateRectangle(box.X / PixelsPerUnit, box.Y / PixelsPerUnit, density, Units.Zero);
         fixture.Restitution = b.restitution;
         fixture.Friction = b.friction;
         fixture.CollisionCategories = LayerCategory(obj.Layer);

@@ -36,8 +36,8 @@ public sealed class PhysicsFixture : IDisposable
 
     public Vector2 At(string name) => Object(name).Position;
 
-    /// <summary>Mass in the world's units (kg) of a circle of this radius in pixels at density 1.</summary>
-    public static float CircleMass(float radiusPixels) => MathF.PI * MathF.Pow(radiusPixels / PhysicsWorld.PixelsPerUnit, 2);
+    /// <summary>Mass of a circle of this radius in pixels at density 1 (mass 1 per 100 x 100 px).</summary>
+    public static float CircleMass(float radiusPixels) => MathF.PI * MathF.Pow(radiusPixels / 100, 2);
 
     public void Dispose()
     {

@@ -44,6 +44,15 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_slow_drift_still_bounces_off_a_wall()
+    {
+        using var f = new PhysicsFixture(Scene(Ball("slow", 500, 480, vx: 40)));
+        f.Frames(120);
+        Assert.Equal(460, f.At("slow").X, 2f);
+        Assert.Equal(-40, f.Body("slow").Velocity.X, 0.5f);
+    }
+
+    [Fact]
     public void At_time_scale_0_nothing_moves_and_a_force_waits_for_the_next_step()
     {
         using var f = new PhysicsFixture(Scene(Ball("ball", 200, 400, vx: 120)));

@@ -6,54 +6,111 @@ using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Pieces;
 
-/// <summary>The killer bomb of the real "Challenge11", among its drifting balls and viruses.</summary>
-public class Challenge11BombTests
+/// <summary>The bombs of the real "Challenge11" and "Challenge12", among their drifting balls and viruses.</summary>
+public class BombSceneTests
 {
     private static Dictionary<string, Vector2> Forces(IEnumerable<string> events) => events
         .Where(e => e.StartsWith("force "))
         .Select(e => e.Split(' '))
         .ToDictionary(p => p[1], p => new Vector2(float.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture)));
 
-    [Fact]
-    public void The_blast_pushes_every_ball_and_virus_it_reaches_by_offset_times_force_and_counts_none()
-    {
-        using var game = TestGame.Start("Challenge11");
-        game.Frames(1);
-        game.Tap("Ball12");                              // a listed ball the player cleared first
-        game.Seconds(3);                                 // everything has drifted somewhere else
-        Assert.Equal("Ball : 9", game.Text("BallText"));
+    /// <summary>Radius, force and layers of the bomb on that object, whichever class it is.</summary>
+    private static (float Radius, float Force, LayerSet Layers) Blast(SceneObject bomb) =>
+        bomb.Get<Coronakillerbomb>() is { } k ? (k.explosionRadius, k.force, k.LayerToHit)
+        : bomb.Get<Bomb>() is { } b ? (b.fieldofImapct, b.force, b.LayerToHit)
+        : throw new InvalidOperationException($"{bomb} is no bomb");
 
-        var bomb = game.Object("KillerBomb");
-        var killer = bomb.Get<Coronakillerbomb>()!;
+    [Theory]
+    [InlineData("Challenge11", "KillerBomb", "Ball : 10")]
+    [InlineData("Challenge12", "Bomb", "Ball : 11")]
+    public void A_blast_pushes_every_ball_and_virus_it_reaches_by_offset_times_force_and_counts_none(string scene, string bombName, string balls)
+    {
+        using var game = TestGame.Start(scene);
+        game.Seconds(3);                                 // everything has drifted somewhere else
+        var bomb = game.Object(bombName);
+        var (radius, force, layers) = Blast(bomb);
         var at = game.Host.DrawList.Where(o => o.Get<Body>() is not null).ToDictionary(o => o.Name, o => o.Position);
         var reached = game.Host.DrawList
-            .Where(o => o.Get<Body>() is not null && killer.LayerToHit.Contains(o.Layer)
-                && Vector2.Distance(o.Position, bomb.Position) <= killer.explosionRadius + o.Collider!.Radius * o.Scale)
+            .Where(o => o.Get<Body>() is not null && layers.Contains(o.Layer)
+                && Vector2.Distance(o.Position, bomb.Position) <= radius + o.Collider!.Radius * o.Scale)
             .Select(o => o.Name).ToList();
         Assert.NotEmpty(reached);
+        Assert.DoesNotContain(bombName, reached);        // bombs sit on a layer of their own
         var start = game.Events.Count;
-        game.Tap("KillerBomb");
+        game.Tap(bombName);
         var events = game.Events.Skip(start).ToList();
 
         var forces = Forces(events);
         Assert.Equal(reached.Order(), forces.Keys.Order());
-        foreach (var (name, force) in forces)
+        foreach (var (name, pushed) in forces)
         {
-            var expected = (at[name] - at["KillerBomb"]) * killer.force;
-            Assert.Equal(expected.X, force.X, 0.01f);
-            Assert.Equal(expected.Y, force.Y, 0.01f);
+            var expected = (at[name] - at[bombName]) * force;
+            Assert.Equal(expected.X, pushed.X, 0.01f);
+            Assert.Equal(expected.Y, pushed.Y, 0.01f);
         }
+        Assert.Contains($"remove {bombName}", events);
         Assert.DoesNotContain(events, e => e.StartsWith("label BallText") || e.StartsWith("scene "));
-        Assert.Contains("remove Virus2", events);
-        Assert.Contains("remove Virus4", events);
-        Assert.Contains("remove KillerBomb", events);
+        game.Seconds(1);
+        Assert.Equal(balls, game.Text("BallText"));
+        Assert.Equal(scene, game.Scene);
+    }
+
+    [Fact]
+    public void The_killer_bomb_passes_over_a_listed_ball_already_cleared_and_the_level_stays_winnable()
+    {
+        using var game = TestGame.Start("Challenge11");
+        game.Frames(1);
+        game.Tap("Ball12");
+        game.Seconds(2);
+        var start = game.Events.Count;
+        game.Tap("KillerBomb");
+        var events = game.Events.Skip(start).ToList();
+
+        // The red "booster" viruses may or may not be in reach now; the list and the bomb go in order.
+        var removed = events.Where(e => e.StartsWith("remove ") && e is not ("remove Virus1" or "remove Virus3"));
+        Assert.Equal(["remove Virus2", "remove Virus4", "remove KillerBomb"], removed);
         Assert.True(game.IsShown("BlastText"));
 
-        // Ten balls are still to clear on the label: 11 are left, and the ten taps win.
+        // Nine still to clear on the label; 11 balls are left, and nine taps win.
         game.Frames(1);
         Assert.Equal("Ball : 9", game.Text("BallText"));
         for (var i = 0; i < 9; i++) game.Tap("timeball11");
         Assert.Equal("WinScreen 10", game.Scene);
+    }
+
+    [Fact]
+    public void The_plain_bomb_of_Challenge12_takes_no_virus_and_eleven_clears_win()
+    {
+        using var game = TestGame.Start("Challenge12");
+        game.Frames(1);
+        var virus = game.Object("Virus1");
+        virus.Position = game.Object("Bomb").Position + new Vector2(100, 0);
+        var start = game.Events.Count;
+        game.Tap("Bomb");
+        var events = game.Events.Skip(start).ToList();
+        Assert.Contains("force Virus1 4000 0", events);
+        Assert.Equal(["remove Bomb"], events.Where(e => e.StartsWith("remove ")));
+        Assert.DoesNotContain(events, e => e.StartsWith("anim ") || e.StartsWith("sound ") || e.StartsWith("show "));
+
+        for (var i = 0; i < 9; i++) game.Tap("timeball12");
+        for (var i = 0; i < 5; i++) game.Tap("Darkball");
+        Assert.Equal("Ball : 1", game.Text("BallText"));
+        game.Tap("Darkball");
+        Assert.Equal("WinScreen 11", game.Scene);
+    }
+
+    [Fact]
+    public void Challenge12_booster_adds_ten_seconds_and_its_viruses_end_the_level()
+    {
+        using var game = TestGame.Start("Challenge12");
+        game.Frames(1);
+        Assert.Equal("Timer : 26", game.Text("TimerText"));
+        game.Tap("Addtime2");
+        Assert.True(game.IsShown("BonusText"));
+        game.Seconds(1);
+        Assert.Equal("Timer : 35", game.Text("TimerText"));
+        game.Tap("coronagamerover12");
+        Assert.Equal("GameOver 11", game.Scene);
     }
 
     [Fact]

@@ -61,7 +61,7 @@ dotnet "$app" --scene "$SCENE" --trace --data-dir "$work/data" --window-size "$W
     </dev/null >"$work/trace.txt" 2>"$work/game.err" &
 game_pid=$!
 
-window=$(timeout 60 xdotool search --sync --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
+window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
 
 # Waits until the trace holds a line matching the pattern (extended regex), for at most $2 seconds.
 wait_for() {

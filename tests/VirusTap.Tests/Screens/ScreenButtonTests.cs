@@ -59,6 +59,9 @@ public class ScreenButtonTests
         game.Press($"{member}.{operation}");
 
         Assert.Equal(Expected(steps, banner, fullScreen), Steps(game, from));
+        Assert.Equal(Target(steps), game.Scene);
+        // The scene change does not wait for the advertisement to be closed.
+        Assert.Equal(steps.Contains('F') ? 1 : 0, game.Ads.Showing.Count);
     }
 
     [Theory]
@@ -70,10 +73,13 @@ public class ScreenButtonTests
 
         game.Press($"{member}.{operation}");
 
-        var before = Expected(steps, 0, 0).TakeWhile(s => s.StartsWith("load ", StringComparison.Ordinal));
+        var before = Expected(steps, 0, 0).TakeWhile(s => s.StartsWith("load ", StringComparison.Ordinal)).ToList();
         Assert.Equal(before, Steps(game, from));
         Assert.DoesNotContain(game.Events, e => e.StartsWith("ad ", StringComparison.Ordinal));
+        Assert.Equal(before.Count > 0 ? Target(steps) : scene, game.Scene);
     }
+
+    private static string Target(string steps) => steps.Split(", ").Single(s => s.StartsWith("load ", StringComparison.Ordinal))["load ".Length..];
 
     [Fact]
     public void Going_on_before_the_full_screen_advertisement_has_loaded_hides_the_banner_writes_the_line_and_still_loads()
@@ -85,6 +91,7 @@ public class ScreenButtonTests
         game.Press("Gamewin.NextScene");
 
         Assert.Equal([$"ad banner {banner} hidden", "log \"Full Screen ad not loaded\"", "load \"Challenge2\""], Steps(game, from));
+        Assert.Equal("Challenge2", game.Scene);
     }
 
     [Fact]

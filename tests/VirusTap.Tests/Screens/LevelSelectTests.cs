@@ -53,11 +53,12 @@ public class LevelSelectTests
             var buttons = LevelButtons(game);
             Assert.Equal(Enumerable.Range(0, 20).Select(i => i <= k), buttons.Select(b => b.interactable));
 
-            // The newly opened button leads to challenge k + 1, straight or through its page.
-            var next = buttons[k];
-            var scene = OpenLevles.Loads[int.Parse(next.operation[2..])];
-            Assert.Equal(won + 1, catalog.Find($"Challenge{k + 1}")!.Position);
-            Assert.True(scene == $"Challenge{k + 1}" || scene.StartsWith("L1"), $"button {k} loads {scene}");
+            // The newly opened button leads to challenge k + 1, straight or through its page's play button.
+            game.Host.Press(buttons[k]);
+            game.Frames(1);
+            if (game.Scene.StartsWith("L1", StringComparison.Ordinal)) game.Press(game.Component<Button>("PlayButton").operation);
+            Assert.Equal($"Challenge{k + 1}", game.Scene);
+            Assert.Equal(won + 1, game.Host.ActiveScenePosition);
         }
     }
 

@@ -1,0 +1,151 @@
+#!/usr/bin/env bash
+# Opens the real game window on a virtual X display on the start page, plays "Challenge1" to its win screen with
+# mouse clicks, and checks the advertising placeholders there: the banner box at the bottom centre of the win
+# screen, the full-screen advertisement covering the field after the go-on button, a click on it that reaches
+# nothing beneath, and its close button closing it. Checks the trace and pixels of screenshots; keeps them.
+# Exit 0 when all of that happened.
+set -euo pipefail
+
+WINDOW_SIZE=${WINDOW_SIZE:-450x800}
+root=$(cd "$(dirname "$0")/../.." && pwd)
+work=$(mktemp -d)
+keep=${KEEP_OUTPUT:-$root/artifacts/window-ad-test}
+
+game_pid="" xvfb_pid=""
+cleanup() {
+    [[ -n $game_pid ]] && kill "$game_pid" 2>/dev/null || true
+    [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true
+    wait 2>/dev/null || true
+    mkdir -p "$keep" && cp -f "$work"/trace.txt "$work"/game.err "$work"/*.png "$keep"/ 2>/dev/null || true
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+fail() {
+    echo "window ad test: FAILED: $*" >&2
+    [[ -f $work/trace.txt ]] && { echo "--- trace:" >&2; grep -E ' (ad|load|scene|tap|log) ' "$work/trace.txt" | tail -n 30 >&2; }
+    exit 1
+}
+
+scene_file() { jq -r --arg n "$1" '.[] | select(.name == $n) | .file' "$root/content/scenes/build-order.json"; }
+
+# "X Y" of the button bound to that operation in that scene file (layouts followed), or of that named object.
+button_at() {
+    local file=$1 op=$2 pos
+    pos=$(jq -r --arg op "$op" '[.. | objects | select(has("position") and has("components")
+            and any(.components[]; .type == "Button" and .fields.operation == $op))] | first
+            | if . == null then empty else "\(.position[0]) \(.position[1])" end' "$root/content/scenes/$file")
+    if [[ -z $pos ]]; then
+        local base
+        base=$(jq -r '.extends // empty' "$root/content/scenes/$file")
+        [[ -n $base ]] && pos=$(button_at "$base" "$op")
+    fi
+    echo "$pos"
+}
+
+dotnet build "$root/src/VirusTap" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; fail "build"; }
+app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
+
+display=""
+for n in $(seq 141 190); do
+    if [[ ! -e /tmp/.X$n-lock && ! -e /tmp/.X11-unix/X$n ]]; then display=":$n"; break; fi
+done
+[[ -n $display ]] || fail "no free display number"
+Xvfb "$display" -screen 0 1024x1024x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+xvfb_pid=$!
+export DISPLAY=$display
+for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
+xdotool getdisplaygeometry >/dev/null 2>&1 || fail "the virtual display did not start"
+
+dotnet "$app" --scene "Start page" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
+    </dev/null >"$work/trace.txt" 2>"$work/game.err" &
+game_pid=$!
+window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
+xdotool windowfocus "$window" 2>/dev/null || true
+
+wait_for() {
+    local pattern=$1 seconds=$2 i
+    for ((i = 0; i < seconds * 10; i++)); do
+        grep -Eq -- "$pattern" "$work/trace.txt" && return 0
+        kill -0 "$game_pid" 2>/dev/null || fail "the game ended early: $(tail -n 5 "$work/game.err")"
+        sleep 0.1
+    done
+    return 1
+}
+
+eval "$(xdotool getwindowgeometry --shell "$window")"
+# Field point -> window point, through the letterbox of the window's real size.
+to_window() { awk -v w="$WIDTH" -v h="$HEIGHT" -v x="$1" -v y="$2" 'BEGIN {
+    s = w / 540; if (h / 960 < s) s = h / 960
+    printf "%d %d\n", (w - 540 * s) / 2 + x * s, (h - 960 * s) / 2 + y * s }'; }
+click() {
+    local wx wy
+    read -r wx wy < <(to_window "$1" "$2")
+    xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
+    sleep 0.25
+}
+# The colour of a field point in a screenshot, as "R,G,B".
+pixel() {
+    local wx wy
+    read -r wx wy < <(to_window "$2" "$3")
+    convert "$1" -format "%[fx:int(255*p{$wx,$wy}.r)],%[fx:int(255*p{$wx,$wy}.g)],%[fx:int(255*p{$wx,$wy}.b)]" info:
+}
+shot() { import -window "$window" "$work/$1.png" || fail "no screenshot"; }
+
+banner_colour=229,231,235 cover_colour=243,244,246
+
+wait_for ' scene "Start page"$' 30 || fail "the start page did not load"
+wait_for ' ad init$' 10 || fail "no advertising manager started on the start page"
+read -r cx cy < <(button_at "$(scene_file "Start page")" Challengetime)
+[[ -n ${cx:-} ]] || fail "no button bound to Challengetime on the start page"
+click "$cx" "$cy"
+wait_for ' scene "Challenge1"$' 10 || fail "the challenge button did not open Challenge1"
+sleep 0.3
+if grep -q ' timescale 0$' "$work/trace.txt"; then wait_for ' timescale 1$' 30 || fail "Challenge1 stayed frozen"; fi
+
+# Click the target balls shown from the start until the win screen comes.
+file=$(scene_file Challenge1)
+while read -r bx by; do
+    grep -q ' scene "WinScreen"$' "$work/trace.txt" && break
+    click "$bx" "$by"
+done < <(jq -r '.. | objects | select(has("position") and has("components") and (.active != false)
+        and any(.components[]; .type == "timeball")) | "\(.position[0]) \(.position[1])"' "$root/content/scenes/$file")
+wait_for ' scene "WinScreen"$' 5 || fail "Challenge1 was not won"
+
+wait_for ' ad fullscreen [0-9]+ loaded$' 10 || fail "the full-screen advertisement did not load"
+banner=$(grep -Eo 'ad banner [0-9]+ created' "$work/trace.txt" | tail -n 1 | grep -Eo '[0-9]+')
+wait_for " ad banner $banner loaded$" 10 || fail "the win screen's banner did not load"
+sleep 0.3
+shot win-screen
+# Points of the box clear of its "Advertisement" text and its border.
+[[ $(pixel "$work/win-screen.png" 140 935) == "$banner_colour" ]] || fail "no banner at the bottom centre"
+[[ $(pixel "$work/win-screen.png" 400 935) == "$banner_colour" ]] || fail "no banner at the bottom centre"
+[[ $(pixel "$work/win-screen.png" 95 935) != "$banner_colour" ]] || fail "the banner is wider than 320"
+[[ $(pixel "$work/win-screen.png" 270 900) != "$banner_colour" ]] || fail "the banner is taller than 50"
+
+read -r nx ny < <(button_at "$(scene_file WinScreen)" NextScene)
+click "$nx" "$ny"
+wait_for " ad banner $banner hidden$" 5 || fail "going on did not hide the banner"
+wait_for ' ad fullscreen [0-9]+ shown$' 5 || fail "going on did not show the full-screen advertisement"
+wait_for ' scene "Challenge2"$' 5 || fail "going on did not load Challenge2"
+sleep 0.3
+shot covered
+[[ $(pixel "$work/covered.png" 270 300) == "$cover_colour" ]] || fail "the full-screen advertisement does not cover the field"
+[[ $(pixel "$work/covered.png" 140 935) == "$cover_colour" ]] || fail "the banner shows through the full-screen advertisement"
+
+# A click on the advertisement reaches nothing beneath it.
+taps=$(grep -c ' tap ' "$work/trace.txt" || true)
+click 270 480
+sleep 0.3
+[[ $(grep -c ' tap ' "$work/trace.txt" || true) == "$taps" ]] || fail "a click went through the full-screen advertisement"
+
+wait_for ' ad fullscreen [0-9]+ close button at [0-9]+,[0-9]+$' 5 || fail "no close button appeared"
+read -r px py < <(grep -Eo 'close button at [0-9]+,[0-9]+' "$work/trace.txt" | tail -n 1 | grep -Eo '[0-9]+,[0-9]+' | tr ',' ' ')
+sleep 0.2
+shot closable
+click "$px" "$py"
+wait_for ' ad fullscreen [0-9]+ closed$' 5 || fail "clicking the close button did not close the advertisement"
+sleep 0.3
+shot closed
+[[ $(pixel "$work/closed.png" 270 300) != "$cover_colour" ]] || fail "the advertisement still covers the field"
+echo "window ad test: passed (banner at the bottom centre, full-screen advertisement shown over Challenge2, taps kept, closed with the mouse)"

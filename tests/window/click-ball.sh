@@ -28,14 +28,17 @@ fail() {
     exit 1
 }
 
-# Where the scene file puts the first ball of that class that is shown from the start: "NAME X Y".
+# Where the scene file puts a ball of that class that is shown from the start: "NAME X Y".
 find_ball() {
     local file
     file=$(jq -r --arg n "$SCENE" '.[] | select(.name == $n) | .file' "$root/content/scenes/build-order.json")
     [[ -n $file ]] || fail "no scene \"$SCENE\" in the build order"
+    # A ball that does not drift (no drift, or a zero one, on its body) stays where the file puts it.
     jq -r --arg c "$BALL_CLASS" '
         [.. | objects | select(has("components") and has("position") and (.active != false)
-             and any(.components[]; .type == $c))] | first
+             and any(.components[]; .type == $c))]
+        | sort_by([.components[] | select(.type == "Body") | .fields.drift // [0, 0] | map(. != 0) | any] | any)
+        | first
         | if . == null then empty else "\(.name) \(.position[0]) \(.position[1])" end' "$root/content/scenes/$file"
 }
 
@@ -76,7 +79,7 @@ wait_for() {
 wait_for "^[0-9]+ [0-9.]+ [0-9.]+ scene \"$SCENE\"$" 30 || fail "the scene did not load"
 # Let frames run; a level that opens frozen takes taps only once it thaws.
 wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
-sleep 0.5
+sleep 0.2
 if grep -q ' timescale 0$' "$work/trace.txt"; then
     wait_for ' timescale 1$' 30 || fail "the level stayed frozen"
     sleep 0.2

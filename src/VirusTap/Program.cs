@@ -26,6 +26,15 @@ if (options.ListScenes)
 }
 
 var dataFolder = DataFolder.Resolve(options.DataDir);
+try
+{
+    Directory.CreateDirectory(dataFolder);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+{
+    Console.Error.WriteLine($"cannot use {dataFolder} for settings and the log: {e.Message}");
+    return 2;
+}
 return options.Headless
     ? HeadlessProgram.Run(options, dataFolder)
     : DesktopProgram.Run(options, dataFolder);

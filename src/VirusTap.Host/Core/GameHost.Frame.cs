@@ -56,7 +56,15 @@ public sealed partial class GameHost
             var f = _everyFrame[i];
             var c = (Component)f;
             if (!c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
-            Guard(c, f.EveryFrame, "every frame");
+            // Called directly rather than through Guard: a method-group delegate would allocate every frame.
+            try
+            {
+                f.EveryFrame();
+            }
+            catch (Exception e)
+            {
+                Log.Debug($"{c}: every frame stopped: {Describe(e)}");
+            }
         }
     }
 

@@ -102,6 +102,9 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
             }
     }
 
+    /// <summary>A shown full-screen advertisement stands in front of the game, which waits until it is closed.</summary>
+    public bool SuspendsGame => _showing.Count > 0;
+
     public bool TryTakeTap(Vector2 point)
     {
         if (_showing.Count > 0)

@@ -22,7 +22,17 @@ public sealed partial class GameHost
     public void Frame(double realSeconds)
     {
         FrameNumber++;
-        Clock.Advance(realSeconds);
+        var suspended = GameSuspended;
+        Clock.Advance(realSeconds, suspended);
+        if (suspended)
+        {
+            // Only what covers the game runs (it takes the taps and times its close button).
+            DeliverTaps();
+            for (var i = 0; i < _systems.Count; i++) _systems[i].Step();
+            Audio.Update();
+            EndFrame();
+            return;
+        }
         RunFirstFrames();
         DeliverTaps();
         RunFirstFrames();
@@ -32,6 +42,17 @@ public sealed partial class GameHost
         for (var i = 0; i < _systems.Count; i++) _systems[i].Step();
         Audio.Update();
         EndFrame();
+    }
+
+    /// <summary>True while a system covers the whole game; components, schedules and sequences then wait.</summary>
+    public bool GameSuspended
+    {
+        get
+        {
+            for (var i = 0; i < _systems.Count; i++)
+                if (_systems[i].SuspendsGame) return true;
+            return false;
+        }
     }
 
     private void RunFirstFrames()

@@ -26,6 +26,12 @@ public interface IHostSystem
     /// <summary>First look at a tap at a virtual-screen point; true keeps it from the scene (a covering overlay).</summary>
     bool TryTakeTap(Vector2 point) => false;
 
+    /// <summary>
+    /// True while this system covers the whole game (a full-screen advertisement): the game stands still
+    /// beneath it, as an app does while another screen is in front of it. Real time goes on.
+    /// </summary>
+    bool SuspendsGame => false;
+
     /// <summary>Adds what this system draws over the scene, once per drawn frame.</summary>
     void CollectOverlays(List<Overlay> into) { }
 }

@@ -31,10 +31,11 @@ public sealed class GameClock
         }
     }
 
-    internal void Advance(double realSeconds)
+    /// <summary>Moves both clocks on; while <paramref name="suspended"/>, game time stands still whatever the scale.</summary>
+    internal void Advance(double realSeconds, bool suspended = false)
     {
         RealDelta = Math.Clamp(realSeconds, 0, MaxFrameSeconds);
-        GameDelta = RealDelta * _timeScale;
+        GameDelta = suspended ? 0 : RealDelta * _timeScale;
         RealTime += RealDelta;
         GameTime += GameDelta;
     }

@@ -86,6 +86,7 @@ public class AdmanagerTests
         var units = AdSettings.Current;
         Assert.Equal([$"banner 1 created \"{units.BannerUnitId}\" 320x50 bottom-centre", "banner 1 loading", "banner 1 loaded",
             "banner 1 shown", "banner 1 hidden", "fullscreen 1 shown"], host.AdEvents()[mark..]);
+        host.Ads().CloseTopmost(); // the game waits beneath a shown advertisement
 
         host.LoadSceneNow("Home");
         var second = Admanager.instance;
@@ -94,7 +95,7 @@ public class AdmanagerTests
         host.Frames(1);
         second.ShowFullScreenAd(); // its own, freshly loaded advertisement
         Assert.Equal(["init", "ready", $"fullscreen 2 created \"{units.FullScreenUnitId}\"", "fullscreen 2 loading", "fullscreen 2 loaded",
-            "fullscreen 2 shown"], host.AdEvents()[(mark + 6)..]);
+            "fullscreen 2 shown"], host.AdEvents()[(mark + 7)..]);
     }
 
     [Fact]

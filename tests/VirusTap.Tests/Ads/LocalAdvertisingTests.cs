@@ -136,3 +136,33 @@ public class LocalAdvertisingTests
         Assert.Empty(host.Ads().Showing);
     }
 }
+
+public class FullScreenSuspensionTests
+{
+    [Fact]
+    public void The_next_challenge_waits_beneath_the_full_screen_advertisement_until_it_is_closed()
+    {
+        using var game = TestGame.Start("Start page");
+        game.Frames(1);
+        game.Press("Challengetime");
+        game.Frames(1);
+        foreach (var ball in new[] { "Ball1", "Ball2", "Ball3", "Ball4" }) game.Tap(ball);
+        Assert.Equal("WinScreen", game.Scene);
+        game.Frames(1);
+        game.Press("NextScene");
+        Assert.Equal("Challenge2", game.Scene);
+        var mark = game.Events.Count;
+
+        game.Seconds(30);                       // longer than the challenge's 12 seconds
+        Assert.Equal("Challenge2", game.Scene);
+        Assert.DoesNotContain(game.Events.Skip(mark), e => e.StartsWith("label"));
+        Assert.True(game.Host.GameSuspended);
+
+        game.Host.Tap(LocalAdvertising.CloseButtonCentre);
+        game.Frames(2);
+        Assert.False(game.Host.GameSuspended);
+        Assert.Equal("Timer : 12", game.Text("TimerText"));
+        game.Seconds(12.5);
+        Assert.Equal("GameOver 1", game.Scene);
+    }
+}

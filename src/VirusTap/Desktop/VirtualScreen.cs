@@ -21,6 +21,8 @@ internal sealed class VirtualScreen : IDisposable
     {
         _target = LoadRenderTexture((int)Letterbox.VirtualWidth * Supersample, (int)Letterbox.VirtualHeight * Supersample);
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        // Clamp, or filtering at the field's bottom edge bleeds a line of it into the top.
+        SetTextureWrap(_target.Texture, TextureWrap.Clamp);
     }
 
     /// <summary>Where the field sits in the window as it is now.</summary>

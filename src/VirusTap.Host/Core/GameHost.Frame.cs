@@ -109,22 +109,38 @@ public sealed partial class GameHost
         _taps.RemoveRange(0, count);
     }
 
-    /// <summary>The topmost active button under the point, else the topmost active object whose collider holds it.</summary>
+    /// <summary>
+    /// The tap goes to what is on top at the point: going down the drawing order, the first active button whose
+    /// box holds it is pressed, or the first active object whose collider holds it is tapped. A cover drawn over
+    /// a button (a pause overlay, a freeze's tap cover) therefore keeps taps off it, as a player would expect.
+    /// </summary>
     private void RouteTap(Vector2 point)
     {
         foreach (var s in _systems)
             if (s.TryTakeTap(point)) return;
-        for (var i = _buttons.Count - 1; i >= 0; i--)
+        for (var i = _drawList.Count - 1; i >= 0; i--)
         {
-            var b = _buttons[i];
-            if (b.Exists && b.Object.IsActiveInScene && b.Contains(point))
+            var o = _drawList[i];
+            if (!o.Exists || !o.IsActiveInScene) continue;
+            if (ButtonAt(o, point) is { } button)
             {
-                b.Press();
+                button.Press();
+                return;
+            }
+            if (o.Collider is { } col && col.Contains(o.Position, o.Scale, point))
+            {
+                DeliverTo(o);
                 return;
             }
         }
-        var hit = ObjectAt(point);
-        if (hit is not null) DeliverTo(hit);
+    }
+
+    private static Button? ButtonAt(SceneObject o, Vector2 point)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Button { Removed: false } b && b.Contains(point)) return b;
+        return null;
     }
 
     /// <summary>The topmost active object whose tap collider contains the point, or null.</summary>

@@ -9,7 +9,7 @@ public class HostServicesTests
     private const double Frame = 1 / 60.0;
 
     [Fact]
-    public void A_tap_goes_to_the_topmost_button_else_the_topmost_active_object_under_it()
+    public void A_tap_goes_to_the_topmost_active_button_or_object_under_it()
     {
         Journal.Clear();
         using var content = new FixtureContent(("A", """
@@ -20,7 +20,9 @@ public class HostServicesTests
               { "name": "under", "position": [300, 300], "collider": { "box": [100, 100] }, "components": [ { "type": "Probe", "fields": { "id": "under" } } ] },
               { "name": "button", "position": [300, 600], "components": [
                 { "type": "Button", "fields": { "target": "low", "component": "Probe", "operation": "ShowOther", "width": 100, "height": 50 } } ] },
-              { "name": "cover", "position": [300, 600], "collider": { "box": [400, 400] }, "components": [ { "type": "Probe", "fields": { "id": "cover", "other": "hidden" } } ] }
+              { "name": "cover", "position": [300, 600], "collider": { "box": [400, 400] }, "components": [ { "type": "Probe", "fields": { "id": "cover", "other": "hidden" } } ] },
+              { "name": "onTop", "position": [300, 750], "components": [
+                { "type": "Button", "fields": { "target": "low", "component": "Probe", "operation": "ShowOther", "width": 100, "height": 50 } } ] }
             ] }
             """));
         using var host = content.Host();
@@ -29,11 +31,15 @@ public class HostServicesTests
 
         host.Tap(new Vector2(105, 100));   // both circles hold it: the later one is on top
         host.Tap(new Vector2(300, 300));   // the hidden box is passed over
-        host.Tap(new Vector2(300, 600));   // the button wins over the object drawn above it
+        host.Tap(new Vector2(300, 600));   // the cover drawn over the button keeps the tap off it
         host.Tap(new Vector2(500, 900));   // nothing there
         host.Frame(Frame);
+        Assert.Equal(["high tap", "under tap", "cover tap"], Journal.Entries.Where(e => e.EndsWith(" tap")));
+        Assert.False(host.FindAnyByName("hidden")!.IsActive);
 
-        Assert.Equal(["high tap", "under tap"], Journal.Entries.Where(e => e.EndsWith(" tap")));
+        host.Tap(new Vector2(300, 750));   // a button drawn over the cover takes the tap
+        host.Frame(Frame);
+        Assert.Equal(3, Journal.Entries.Count(e => e.EndsWith(" tap")));
         Assert.True(host.FindAnyByName("hidden")!.IsActiveInScene);
     }
 

@@ -6,28 +6,10 @@
 # Exit 0 when all of that happened.
 set -euo pipefail
 
-WINDOW_SIZE=${WINDOW_SIZE:-450x800}
-root=$(cd "$(dirname "$0")/../.." && pwd)
-work=$(mktemp -d)
-keep=${KEEP_OUTPUT:-$root/artifacts/window-ad-test}
-
-game_pid="" xvfb_pid=""
-cleanup() {
-    [[ -n $game_pid ]] && kill "$game_pid" 2>/dev/null || true
-    [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true
-    wait 2>/dev/null || true
-    mkdir -p "$keep" && cp -f "$work"/trace.txt "$work"/game.err "$work"/*.png "$keep"/ 2>/dev/null || true
-    rm -rf "$work"
-}
-trap cleanup EXIT
-
-fail() {
-    echo "window ad test: FAILED: $*" >&2
-    [[ -f $work/trace.txt ]] && { echo "--- trace:" >&2; grep -E ' (ad|load|scene|tap|log) ' "$work/trace.txt" | tail -n 30 >&2; }
-    exit 1
-}
-
-scene_file() { jq -r --arg n "$1" '.[] | select(.name == $n) | .file' "$root/content/scenes/build-order.json"; }
+test_name="window ad test"
+artifacts=window-ad-test
+trace_filter=' (ad|load|scene|tap|log) '
+. "$(dirname "$0")/lib.sh"
 
 # "X Y" of the button bound to that operation in that scene file (layouts followed), or of that named object.
 button_at() {
@@ -43,56 +25,16 @@ button_at() {
     echo "$pos"
 }
 
-dotnet build "$root/src/VirusTap" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; fail "build"; }
-app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
-
-display=""
-for n in $(seq 141 190); do
-    if [[ ! -e /tmp/.X$n-lock && ! -e /tmp/.X11-unix/X$n ]]; then display=":$n"; break; fi
-done
-[[ -n $display ]] || fail "no free display number"
-Xvfb "$display" -screen 0 1024x1024x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-export DISPLAY=$display
-for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
-xdotool getdisplaygeometry >/dev/null 2>&1 || fail "the virtual display did not start"
-
-dotnet "$app" --scene "Start page" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
-    </dev/null >"$work/trace.txt" 2>"$work/game.err" &
-game_pid=$!
-window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
-xdotool windowfocus "$window" 2>/dev/null || true
-
-wait_for() {
-    local pattern=$1 seconds=$2 i
-    for ((i = 0; i < seconds * 10; i++)); do
-        grep -Eq -- "$pattern" "$work/trace.txt" && return 0
-        kill -0 "$game_pid" 2>/dev/null || fail "the game ended early: $(tail -n 5 "$work/game.err")"
-        sleep 0.1
-    done
-    return 1
-}
-
-eval "$(xdotool getwindowgeometry --shell "$window")"
-# Field point -> window point, through the letterbox of the window's real size.
-to_window() { awk -v w="$WIDTH" -v h="$HEIGHT" -v x="$1" -v y="$2" 'BEGIN {
-    s = w / 540; if (h / 960 < s) s = h / 960
-    printf "%d %d\n", (w - 540 * s) / 2 + x * s, (h - 960 * s) / 2 + y * s }'; }
-click() {
-    local wx wy
-    read -r wx wy < <(to_window "$1" "$2")
-    xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
-    sleep 0.25
-}
 # The colour of a field point in a screenshot, as "R,G,B".
 pixel() {
     local wx wy
     read -r wx wy < <(to_window "$2" "$3")
     convert "$1" -format "%[fx:int(255*p{$wx,$wy}.r)],%[fx:int(255*p{$wx,$wy}.g)],%[fx:int(255*p{$wx,$wy}.b)]" info:
 }
-shot() { import -window "$window" "$work/$1.png" || fail "no screenshot"; }
 
 banner_colour=229,231,235 cover_colour=243,244,246
+
+start_game "Start page"
 
 wait_for ' scene "Start page"$' 30 || fail "the start page did not load"
 wait_for ' ad init$' 10 || fail "no advertising manager started on the start page"

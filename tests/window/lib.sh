@@ -1,0 +1,83 @@
+# Shared by the window tests (sourced, not run): a work folder whose trace, errors and screenshots are kept on exit,
+# the game built and started on a virtual X display of its own, waits on the trace, and clicks through the letterbox.
+# Set before sourcing: test_name (in messages), artifacts (the folder under artifacts/ that keeps the output, or
+# KEEP_OUTPUT from outside); optionally trace_filter (an extended regex: the trace lines worth showing on failure).
+
+root=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
+work=$(mktemp -d)
+keep=${KEEP_OUTPUT:-$root/artifacts/$artifacts}
+WINDOW_SIZE=${WINDOW_SIZE:-450x800}
+
+game_pid="" xvfb_pid=""
+cleanup() {
+    [[ -n $game_pid ]] && kill "$game_pid" 2>/dev/null || true
+    [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true
+    wait 2>/dev/null || true
+    mkdir -p "$keep" && cp -f "$work"/trace.txt "$work"/game.err "$work"/*.png "$keep"/ 2>/dev/null || true
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+fail() {
+    echo "$test_name: FAILED: $*" >&2
+    [[ -f $work/trace.txt ]] && { echo "--- trace:" >&2; grep -E -- "${trace_filter:-.}" "$work/trace.txt" | tail -n 30 >&2; }
+    exit 1
+}
+
+# The file of a scene named in the build order.
+scene_file() { jq -r --arg n "$1" '.[] | select(.name == $n) | .file' "$root/content/scenes/build-order.json"; }
+
+# Builds the window program, starts a virtual X display (the server picks a free display number itself) and the
+# game on it at scene $1 with its trace in $work/trace.txt; sets game_pid, window, WIDTH and HEIGHT.
+start_game() {
+    local scene=$1 app display=""
+    dotnet build "$root/src/VirusTap" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; fail "build"; }
+    app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
+
+    Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+    xvfb_pid=$!
+    for _ in $(seq 50); do
+        display=$(head -n 1 "$work/display" 2>/dev/null) && [[ -n $display ]] && break
+        sleep 0.1
+    done
+    [[ -n $display ]] || fail "the virtual display did not start: $(tail -n 5 "$work/xvfb.log")"
+    export DISPLAY=":$display"
+    for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
+    xdotool getdisplaygeometry >/dev/null 2>&1 || fail "the virtual display did not start"
+
+    dotnet "$app" --scene "$scene" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
+        </dev/null >"$work/trace.txt" 2>"$work/game.err" &
+    game_pid=$!
+    window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
+    [[ -n $window ]] || fail "the window did not appear"
+    xdotool windowfocus "$window" 2>/dev/null || true
+    eval "$(xdotool getwindowgeometry --shell "$window")"
+}
+
+# Waits until the trace holds a line matching the pattern (extended regex), for at most $2 seconds.
+wait_for() {
+    local pattern=$1 seconds=$2 i
+    for ((i = 0; i < seconds * 10; i++)); do
+        grep -Eq -- "$pattern" "$work/trace.txt" && return 0
+        kill -0 "$game_pid" 2>/dev/null || fail "the game ended early: $(tail -n 5 "$work/game.err")"
+        sleep 0.1
+    done
+    return 1
+}
+
+# Field point -> window point, through the letterbox of the window's real size.
+to_window() {
+    awk -v w="$WIDTH" -v h="$HEIGHT" -v x="$1" -v y="$2" 'BEGIN {
+        s = w / 540; if (h / 960 < s) s = h / 960
+        printf "%d %d\n", (w - 540 * s) / 2 + x * s, (h - 960 * s) / 2 + y * s }'
+}
+
+# A press and release far enough apart that the game sees both, at a field point.
+click() {
+    local wx wy
+    read -r wx wy < <(to_window "$1" "$2")
+    xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
+    sleep 0.25
+}
+
+shot() { import -window "$window" "$work/$1.png" || fail "no screenshot"; }

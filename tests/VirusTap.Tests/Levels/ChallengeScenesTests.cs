@@ -160,6 +160,41 @@ public class ChallengeScenesTests
         Assert.Equal(12, game.Host.DrawList.Count(o => o.Get(game.Host.Registry.Find("timeball11")!) is not null));
     }
 
+    public static TheoryData<string> RealControllers =>
+        new(Controllers.Where(c => c.Class != "Gamecontroll4").Select(c => c.Class));
+
+    /// <summary>
+    /// Each real challenge scene, left alone: its controller fills the labels at its first frame and the level
+    /// times out V seconds of game time later into its own game-over scene (a level-start freeze only holds game
+    /// time still); the timer never reads 0 and no progress is written.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RealControllers))]
+    public void Every_challenge_scene_left_alone_times_out_V_seconds_of_game_time_after_its_first_frame(string member)
+    {
+        var c = Controller(member);
+        using var game = TestGame.Start(c.OwnScene);
+        game.Frames(1);
+        var start = game.Host.Clock.GameTime;
+        Assert.Equal($"Timer : {c.Seconds}", game.Text("TimerText"));
+        if (c.CountDown) Assert.Equal($"Ball : {c.Balls}", game.Text("BallText"));
+        Assert.Equal(c.Tag, game.Host.DrawList.Single(o => o.Get(game.Host.Registry.Find(c.Class)!) is not null).Tag);
+
+        var lastTimer = game.Text("TimerText");
+        while (game.Scene == c.OwnScene && game.Host.Clock.RealTime < c.Seconds + 20)
+        {
+            lastTimer = game.Text("TimerText");
+            Assert.NotEqual("Timer : 0", lastTimer);
+            game.Frames(1);
+        }
+
+        Assert.Equal(c.GameOverScene, game.Scene);
+        Assert.Equal("Timer : 1", lastTimer);
+        Assert.Equal(LabelEvent("TimerText", c.ShowsOver ? "Over" : "Timer : 1"), game.Events.Last(e => e.StartsWith("label TimerText ")));
+        Assert.InRange(game.Host.Clock.GameTime - start, c.Seconds - 1e-6, c.Seconds + 1 / 60.0 + 1e-6);
+        Assert.False(game.Store.Has("levelAt"));
+    }
+
     /// <summary>What the scene data must hold for the pieces to be fair to tap.</summary>
     [Theory]
     [InlineData("Challenge1")]

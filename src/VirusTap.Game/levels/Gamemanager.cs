@@ -13,6 +13,9 @@ public sealed class Gamemanager() : OpeningLevelController(new(5, "Game 1", "Gam
     public SceneObject LastButton;
     public SceneObject Timechallenge;
     public SceneObject exitgame;
+    private int score;
+
+    private protected override ref int Score => ref score;
 
     protected override void OnFirstFrame() => Admanager.instance.RequestBanner();
 

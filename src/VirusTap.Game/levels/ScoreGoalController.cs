@@ -9,17 +9,21 @@ namespace VirusTap.Game.Levels;
 /// </summary>
 public sealed record ScoreGoalRow(int Goal, string RestartScene, string? NextScene, bool SendsFinnish);
 
-/// <summary>Counts balls cleared in a level without a countdown; every call at or past the goal wins again.</summary>
+/// <summary>
+/// Counts balls cleared in a level without a countdown; every call at or past the goal wins again. Each
+/// member declares the counter <c>score</c> itself, after its public fields, so its fields keep their order.
+/// </summary>
 public abstract class ScoreGoalController(ScoreGoalRow row) : Component
 {
-    private int score;
-
     private protected ScoreGoalRow Row { get; } = row;
+
+    /// <summary>The member's own <c>score</c>: balls cleared in this level.</summary>
+    private protected abstract ref int Score { get; }
 
     public void Scoreup()
     {
-        score++;
-        if (score >= Row.Goal) Win();
+        Score++;
+        if (Score >= Row.Goal) Win();
     }
 
     private protected abstract void Win();
@@ -43,4 +47,12 @@ public abstract class OpeningLevelController(ScoreGoalRow row) : ScoreGoalContro
     }
 
     public void Nextscene() => Host.LoadScene(Row.NextScene!);
+}
+
+/// <summary>An opening level's controller with no fields beyond the win's three.</summary>
+public abstract class PlainOpeningLevelController(ScoreGoalRow row) : OpeningLevelController(row)
+{
+    private int score;
+
+    private protected override ref int Score => ref score;
 }

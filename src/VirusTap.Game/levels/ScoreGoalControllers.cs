@@ -7,16 +7,19 @@ namespace VirusTap.Game.Levels;
 // Columns: goal, Restart loads, Nextscene loads, the win sends "Finnish". Gamemanager (5, "Game 1", "Game 2",
 // true) lives in its own file beside its start-page role.
 
-public sealed class Gamemanager2() : OpeningLevelController(new(6, "Game 2", "Game 3", true));
-public sealed class G() : OpeningLevelController(new(7, "Game 3", "Game 4", true));
-public sealed class G2() : OpeningLevelController(new(8, "Game 4", "Game 5", true));
-public sealed class G3() : OpeningLevelController(new(9, "Game 5", "Last page", true));
+public sealed class Gamemanager2() : PlainOpeningLevelController(new(6, "Game 2", "Game 3", true));
+public sealed class G() : PlainOpeningLevelController(new(7, "Game 3", "Game 4", true));
+public sealed class G2() : PlainOpeningLevelController(new(8, "Game 4", "Game 5", true));
+public sealed class G3() : PlainOpeningLevelController(new(9, "Game 5", "Last page", true));
 
 /// <summary>Like the first opening level's controller, but its win leaves the stopwatch running.</summary>
 public sealed class TImecontroll() : OpeningLevelController(new(5, "Game 1", "Game 2", false))
 {
     public SceneObject StartButton;
     public SceneObject LastButton;
+    private int score;
+
+    private protected override ref int Score => ref score;
 
     public void Startscene() => Host.LoadScene("Game 1");
 
@@ -30,7 +33,10 @@ public sealed class timeGame() : ScoreGoalController(new(4, "Challenge1", null, 
     public SceneObject winText;
     public SceneObject loseText;
     public SceneObject restartButton;
+    private int score;
     private int countDownStartValue = 10;
+
+    private protected override ref int Score => ref score;
 
     protected override void OnFirstFrame() => countDownTimer();
 

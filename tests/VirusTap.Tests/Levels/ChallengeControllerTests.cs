@@ -168,4 +168,32 @@ public class ChallengeControllerTests
         Assert.Equal(c.OwnScene, game.Scene);
         Assert.Equal(0, game.Host.Scheduler.PendingCalls);
     }
+
+    [Fact]
+    public void An_empty_ball_label_keeps_balls_from_bringing_the_win()
+    {
+        var c = Controller("Gamecontrol12");
+        using var f = Start(c, balls: c.Balls + 3);
+        var game = f.Game;
+        game.Component<VirusTap.Game.Levels.Gamecontrol12>("Controller").BallCount = null!;
+        game.Frames(1);
+        for (var i = 1; i <= c.Balls + 3; i++) game.Tap($"Ball{i}");
+        Assert.Equal(c.OwnScene, game.Scene);
+        Assert.False(game.Store.Has("levelAt"));
+    }
+
+    [Fact]
+    public void An_empty_pause_overlay_still_lets_pause_and_resume_set_the_time_scale()
+    {
+        var c = Controller("Gamecontroll7");
+        using var f = Start(c);
+        var game = f.Game;
+        game.Component<VirusTap.Game.Levels.Gamecontroll7>("Controller").blocker = null!;
+        game.Frames(1);
+        game.Press("pauseGame");
+        Assert.Equal(0, game.Host.Clock.TimeScale);
+        game.Press("pauseGame");
+        Assert.Equal(1, game.Host.Clock.TimeScale);
+        Assert.False(game.IsShown("Blocker"));
+    }
 }

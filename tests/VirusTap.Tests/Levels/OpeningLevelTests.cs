@@ -60,6 +60,26 @@ public class OpeningLevelTests
         Assert.Empty(game.Store.Values);            // the opening levels keep no progress
     }
 
+    /// <summary>The win's steps run in order and stop at the first empty one: what comes after is not done.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_win_stops_at_an_empty_button_or_a_missing_ui_object(bool emptyRestartButton, bool untagUi)
+    {
+        using var game = TestGame.Start("Game 3");
+        if (emptyRestartButton) game.Component<G>("Gamemanager3").restartButton = null!;
+        if (untagUi) game.Object("UI").Tag = "";
+        game.Frames(1);
+        foreach (var ball in BallsOf(game).Take(7)) game.Tap(ball);
+
+        Assert.True(game.IsShown("WinText"));
+        Assert.Equal(!emptyRestartButton, game.IsShown("NextButton"));
+        var atWin = game.Text("TimerText");
+        game.Seconds(1);
+        Assert.NotEqual(atWin, game.Text("TimerText"));                              // "Finnish" never sent:
+        Assert.DoesNotContain(game.Events, e => e.StartsWith("color TimerText"));   // the stopwatch runs on
+    }
+
     [Fact]
     public void A_ball_counts_once_and_a_second_tap_on_its_spot_finds_nothing()
     {

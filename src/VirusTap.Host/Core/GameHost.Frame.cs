@@ -27,14 +27,14 @@ public sealed partial class GameHost
         if (suspended)
         {
             // Only what covers the game runs (it takes the taps and times its close button).
-            DeliverTaps();
+            DeliverTaps(covered: true);
             for (var i = 0; i < _systems.Count; i++) _systems[i].Step();
             Audio.Update();
             EndFrame();
             return;
         }
         RunFirstFrames();
-        DeliverTaps();
+        DeliverTaps(covered: false);
         RunFirstFrames();
         Scheduler.RunDue();
         RunFirstFrames();
@@ -89,14 +89,20 @@ public sealed partial class GameHost
         }
     }
 
-    private void DeliverTaps()
+    /// <summary>
+    /// Delivers the queued taps. While the game is <paramref name="covered"/>, a tap or press aimed at a named
+    /// object or button (scripts, tests) is taken by the cover, as a finger's would be.
+    /// </summary>
+    private void DeliverTaps(bool covered)
     {
         // Taps queued while delivering (none today) wait for the next frame.
         var count = _taps.Count;
         for (var i = 0; i < count; i++)
         {
             var tap = _taps[i];
-            if (tap.Button is { } button)
+            if (covered && (tap.Button is not null || tap.Target is not null))
+                Trace.Write("tap-covered", tap.Button is { } b ? b.Object.Name : tap.Target!.Name);
+            else if (tap.Button is { } button)
             {
                 if (button.Exists) button.Press();
             }

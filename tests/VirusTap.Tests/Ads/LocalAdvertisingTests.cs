@@ -165,4 +165,31 @@ public class FullScreenSuspensionTests
         game.Seconds(12.5);
         Assert.Equal("GameOver 1", game.Scene);
     }
+
+    [Fact]
+    public void Taps_and_presses_by_name_do_not_reach_the_game_beneath_a_shown_advertisement()
+    {
+        using var game = TestGame.Start(ManagerScene.First);
+        game.Frames(1);
+        game.Host.LoadSceneNow("WinScreen");
+        game.Frames(1);
+        game.Press("NextScene");
+        Assert.Equal("Challenge2", game.Scene);
+        Assert.True(game.Host.GameSuspended);
+        var mark = game.Events.Count;
+
+        // A script names what lies beneath the cover; as with a finger, the advertisement takes it.
+        game.Tap("Virus1");
+        game.Tap("Ball1");
+        game.Press("pauseGame");
+        Assert.Equal("Challenge2", game.Scene);
+        Assert.Equal(1, game.Host.Clock.TimeScale);
+        Assert.DoesNotContain(game.Events.Skip(mark), e => e.StartsWith("tap ", StringComparison.Ordinal)
+            || e.StartsWith("sound ", StringComparison.Ordinal) || e.StartsWith("timescale", StringComparison.Ordinal));
+
+        game.Ads.CloseTopmost();
+        game.Frames(1);
+        game.Tap("Ball1");
+        Assert.Contains("tap Ball1", game.Events.Skip(mark));
+    }
 }

@@ -28,7 +28,9 @@ public sealed partial class GameHost
         {
             // Only what covers the game runs (it takes the taps and times its close button).
             DeliverTaps(covered: true);
-            for (var i = 0; i < _systems.Count; i++) _systems[i].Step();
+            // The other systems wait too: a trigger volume, say, would call its components.
+            for (var i = 0; i < _systems.Count; i++)
+                if (_systems[i].SuspendsGame) _systems[i].Step();
             Audio.Update();
             EndFrame();
             return;
@@ -44,7 +46,7 @@ public sealed partial class GameHost
         EndFrame();
     }
 
-    /// <summary>True while a system covers the whole game; components, schedules and sequences then wait.</summary>
+    /// <summary>True while a system covers the whole game; components, schedules, sequences and the other systems then wait.</summary>
     public bool GameSuspended
     {
         get

@@ -28,7 +28,8 @@ public interface IHostSystem
 
     /// <summary>
     /// True while this system covers the whole game (a full-screen advertisement): the game stands still
-    /// beneath it, as an app does while another screen is in front of it. Real time goes on.
+    /// beneath it, as an app does while another screen is in front of it, and only this system takes its step.
+    /// Real time goes on.
     /// </summary>
     bool SuspendsGame => false;
 

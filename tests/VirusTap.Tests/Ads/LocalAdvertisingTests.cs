@@ -192,4 +192,32 @@ public class FullScreenSuspensionTests
         game.Tap("Ball1");
         Assert.Contains("tap Ball1", game.Events.Skip(mark));
     }
+
+    [Fact]
+    public void A_trigger_volume_tells_its_components_nothing_while_the_game_waits_beneath_an_advertisement()
+    {
+        const string Goal = """
+            { "objects": [
+              { "name": "goal", "position": [270, 100], "components": [
+                { "type": "TriggerVolume", "fields": { "width": 540, "height": 40 } }, { "type": "MoveToNextLevel" } ] },
+              { "name": "runner", "tag": "Player", "position": [270, 100], "components": [ { "type": "VolumeCollider" } ] }
+            ] }
+            """;
+        var scenes = Enumerable.Range(0, 6).Select(i => ($"S{i}", i == 4 ? Goal : """{ "objects": [] }""")).ToArray();
+        using var content = new FixtureContent(scenes);
+        using var host = GameFixture.Host(content, AdLoadTiming.Immediate);
+        var ad = host.Ads().CreateFullScreen("u");
+        ad.Load(new AdvertRequest());
+        ad.Show();
+        host.LoadSceneNow("S4");     // the runner stands in the goal from the start
+
+        host.Frames(60);
+        Assert.Equal("S4", host.ActiveSceneName);
+        Assert.DoesNotContain(host.Trace.Recorded, e => e.StartsWith("entered", StringComparison.Ordinal));
+
+        host.Ads().CloseTopmost();
+        host.Frames(2);
+        Assert.Contains("entered \"runner\" \"goal\"", host.Trace.Recorded);
+        Assert.Equal("S5", host.ActiveSceneName);    // its first frame has run by then
+    }
 }

@@ -25,6 +25,18 @@ if (options.ListScenes)
     return 0;
 }
 
+// The advertising identifiers are settings of this build: a missing or damaged file is a broken build, so the
+// game says so and stops before it touches anything, rather than run on identifiers nobody chose.
+try
+{
+    _ = AdSettings.Current;
+}
+catch (SceneDataException e)
+{
+    Console.Error.WriteLine($"cannot start: the advertising settings are unusable: {e.Message}");
+    return 2;
+}
+
 var dataFolder = DataFolder.Resolve(options.DataDir);
 try
 {

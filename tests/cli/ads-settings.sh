@@ -1,0 +1,54 @@
+#!/usr/bin/env bash
+# Runs a copy of the built game with its advertising settings file missing, then damaged, then with an empty
+# identifier, in the headless mode and in the window mode (no display needed: the settings are checked first).
+# Each time the game must stop before anything else with exit code 2 and one clear line naming content/ads.json,
+# no stack trace and no settings written. Exit 0 when all of that happened.
+set -euo pipefail
+
+root=$(cd "$(dirname "$0")/../.." && pwd)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+fail() {
+    echo "ads settings test: FAILED: $*" >&2
+    exit 1
+}
+
+dotnet build "$root/src/VirusTap" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; fail "build"; }
+cp -r "$root/src/VirusTap/bin/Debug/net10.0" "$work/app"
+settings="$work/app/content/ads.json"
+cp "$settings" "$work/ads.json.shipped"
+echo 'frames 1' >"$work/one.play"
+
+# run NAME MODE...: runs the copy, expects exit 2 and one line on standard error naming the file.
+run() {
+    local name=$1
+    shift
+    local code=0
+    rm -rf "$work/data"
+    dotnet "$work/app/VirusTap.dll" --data-dir "$work/data" "$@" >"$work/out.txt" 2>"$work/err.txt" </dev/null || code=$?
+    [[ $code == 2 ]] || fail "$name $*: exit code $code, not 2; stderr: $(head -c 600 "$work/err.txt")"
+    grep -q 'content/ads.json' "$work/err.txt" || fail "$name $*: the message does not name the file: $(cat "$work/err.txt")"
+    [[ $(wc -l <"$work/err.txt") == 1 ]] || fail "$name $*: more than one line on stderr: $(head -c 600 "$work/err.txt")"
+    ! grep -q 'Unhandled exception\|   at ' "$work/err.txt" || fail "$name $*: a stack trace"
+    [[ ! -e $work/data/settings.json ]] || fail "$name $*: settings were written"
+}
+
+for mode in "--headless --script $work/one.play" ""; do
+    rm -f "$settings"
+    # shellcheck disable=SC2086
+    DISPLAY= WAYLAND_DISPLAY= run missing $mode
+    echo '{ "applicationId": ' >"$settings"
+    # shellcheck disable=SC2086
+    DISPLAY= WAYLAND_DISPLAY= run damaged $mode
+    jq '.bannerUnitId = ""' "$work/ads.json.shipped" >"$settings"
+    # shellcheck disable=SC2086
+    DISPLAY= WAYLAND_DISPLAY= run empty-identifier $mode
+done
+
+# The shipped file runs.
+cp "$work/ads.json.shipped" "$settings"
+dotnet "$work/app/VirusTap.dll" --data-dir "$work/data" --headless --script "$work/one.play" >"$work/out.txt" 2>"$work/err.txt" </dev/null \
+    || fail "the shipped settings: $(cat "$work/err.txt")"
+grep -q 'scene "Start page"' "$work/out.txt" || fail "the shipped settings: the start page did not load"
+echo "ads settings test: ok"

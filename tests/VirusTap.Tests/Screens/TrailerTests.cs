@@ -1,3 +1,4 @@
+using VirusTap.Tests.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Screens;
@@ -34,6 +35,29 @@ public class TrailerTests
         game.Tap("Ball");
         game.Press("skipT1");
         Assert.Contains("scene \"Challenge1\"", game.Events);
+    }
+
+    [Fact]
+    public void A_field_naming_no_object_stops_the_page_step_there_and_the_tapped_object_still_goes()
+    {
+        // pointer2 is left empty: the text steps before it run, the pointer and background steps after it do not.
+        using var content = new FixtureContent(("T", """
+            { "objects": [
+              { "name": "tapme", "position": [270, 480], "collider": { "circle": 40 }, "components": [
+                { "type": "TrailerComponent1", "fields": { "balltext": "t1", "virustext": "t2", "pointer1": "p1", "BG1": "b1", "BG2": "b2" } } ] },
+              { "name": "t1" }, { "name": "t2", "active": false }, { "name": "p1" }, { "name": "b1" }, { "name": "b2", "active": false }
+            ] }
+            """));
+        using var host = content.Host(withGame: true);
+        host.LoadSceneNow("T");
+        host.Frame(1 / 60.0);
+        var tapped = host.FindByName("tapme")!;
+        host.Tap(tapped);
+        host.Frame(1 / 60.0);
+
+        Assert.False(tapped.Exists);
+        Assert.Equal([false, true, true, true, false],
+            new[] { "t1", "t2", "p1", "b1", "b2" }.Select(n => host.FindAnyByName(n)!.IsActiveInScene));
     }
 
     /// <summary>Page n shows its text and pointer, and the background of its own (pages 1 to 4 have one).</summary>

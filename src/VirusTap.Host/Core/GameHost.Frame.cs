@@ -59,17 +59,21 @@ public sealed partial class GameHost
 
     private void RunFirstFrames()
     {
-        if (_notStarted.Count == 0) return;
-        var ran = false;
-        for (var i = 0; i < _notStarted.Count; i++)
+        // A first frame may show an object passed over earlier in the list: go round again until none starts.
+        var ran = true;
+        while (ran && _notStarted.Count > 0)
         {
-            var c = _notStarted[i];
-            if (c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
-            c.Started = true;
-            ran = true;
-            Guard(c, c.OnFirstFrame, "first frame");
+            ran = false;
+            for (var i = 0; i < _notStarted.Count; i++)
+            {
+                var c = _notStarted[i];
+                if (c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
+                c.Started = true;
+                ran = true;
+                Guard(c, c.OnFirstFrame, "first frame");
+            }
+            if (ran) _notStarted.RemoveAll(static c => c.Started || !c.Exists);
         }
-        if (ran) _notStarted.RemoveAll(static c => c.Started || !c.Exists);
     }
 
     private void RunEveryFrame()

@@ -29,6 +29,31 @@ public class LifecycleTests
         Assert.Equal(["a load", "b load", "a first 1", "a frame 1", "a frame 2", "b first 3", "a frame 3", "b frame 3"], Journal.Entries);
     }
 
+    /// <summary>
+    /// A timetable shows an object whose first frame shows another: both have their first frame in that
+    /// frame, before its every-frame calls, whatever their order in the scene.
+    /// </summary>
+    [Fact]
+    public void A_first_frame_that_shows_an_object_gives_it_its_first_frame_in_the_same_frame()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", """
+            { "objects": [
+              { "name": "p", "active": false, "components": [ { "type": "Probe", "fields": { "id": "p" } } ] },
+              { "name": "s", "components": [ { "type": "Stepper", "fields": { "first": "q", "second": "r" } } ] },
+              { "name": "q", "active": false, "components": [ { "type": "ShowAtFirstFrame", "fields": { "other": "p" } } ] },
+              { "name": "r", "active": false }
+            ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        Journal.Clear();
+        while (!Journal.Entries.Any(e => e.StartsWith("first "))) host.Frame(1 / 60.0);
+
+        var shownIn = host.FrameNumber;
+        Assert.Equal([$"first {host.Clock.RealTime:F3}", $"p first {shownIn}", $"p frame {shownIn}"], Journal.Entries);
+    }
+
     [Fact]
     public void A_requested_load_takes_effect_after_the_operation_returns()
     {

@@ -59,6 +59,13 @@ public sealed class Stepper : Component
     }
 }
 
+/// <summary>Shows another object at its first frame, as scene data chains timetables.</summary>
+public sealed class ShowAtFirstFrame : Component
+{
+    public SceneObject? other;
+    protected override void OnFirstFrame() => other!.Show();
+}
+
 public sealed class EntryProbe : Component, IVolumeEntryHandler
 {
     public void OnVolumeEntered(SceneObject entering) => Journal.Entries.Add($"{Object.Name} entered by {entering.Name} at {Host.FrameNumber}");

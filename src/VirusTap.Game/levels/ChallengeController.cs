@@ -9,9 +9,6 @@ namespace VirusTap.Game.Levels;
 /// </summary>
 public abstract class ChallengeController(ChallengeRow row) : Component
 {
-    /// <summary>The settings key of the furthest challenge won.</summary>
-    public const string ProgressKey = "levelAt";
-
     /// <summary>The name every countdown tick is scheduled under.</summary>
     protected const string TickOperation = "countDownTimer";
 
@@ -35,7 +32,7 @@ public abstract class ChallengeController(ChallengeRow row) : Component
     private protected void WinAndRaiseProgress(int nextSceneLoad)
     {
         Host.LoadScene(Row.WinScene);
-        if (nextSceneLoad > Host.Store.GetInt(ProgressKey, 0)) Host.Store.SetInt(ProgressKey, nextSceneLoad);
+        Progress.Raise(Host.Store, nextSceneLoad);
     }
 
     private protected void TogglePause(ref bool isPaused, SceneObject blocker)

@@ -39,4 +39,21 @@ public class SceneCatalogueTests
         Assert.True(catalog.Find("Challenge1")!.Position + 1 >= Progress.SelectDefault);
         Assert.All(OpenLevles.Loads, n => Assert.NotNull(catalog.Find(n)));
     }
+
+    /// <summary>Each page before a challenge, under either spelling it is loaded by, leads on as its operation says.</summary>
+    [Theory]
+    [InlineData("L11kD", "pll12", "L11kD2")]
+    [InlineData("L11kD", "pll13", "Challenge11")]
+    [InlineData("L11kD2", "pll13", "Challenge11")]
+    [InlineData("L12kD", "pll12", "Challenge12")]
+    [InlineData("L12kd", "pll12", "Challenge12")]
+    [InlineData("L13kD", "pll13", "Challenge14")]
+    [InlineData("L13kd", "pll13", "Challenge14")]
+    public void The_pages_before_a_challenge_lead_on_from_either_spelling(string page, string operation, string next)
+    {
+        using var game = TestGame.Start(page);
+        game.Frames(1);
+        game.Press(operation);
+        Assert.Equal(next, game.Scene);
+    }
 }

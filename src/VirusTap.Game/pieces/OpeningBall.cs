@@ -14,7 +14,7 @@ public abstract class OpeningBall<TController>(string controllerObject) : Compon
 
     protected override void OnFirstFrame() => ui = Host.FindByTag("ui")!.Get<Uimanagerscript>()!;
 
-    public void OnColliderPress()
+    void IColliderPressHandler.OnColliderPress()
     {
         Host.FindByName(controllerObject)!.Get<TController>()!.Scoreup();
         ui.IncrementScore();

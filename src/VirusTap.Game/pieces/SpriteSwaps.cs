@@ -8,7 +8,9 @@ public abstract class SpriteSwap : Component, ITapHandler
 {
     public Sprite DeadBird;
 
-    public virtual void OnTap() => Object.Sprite = DeadBird;
+    void ITapHandler.OnTap() => Swap();
+
+    private protected virtual void Swap() => Object.Sprite = DeadBird;
 }
 
 /// <summary>The first tap shows <see cref="SpriteSwap.DeadBird"/>; every later tap ends on <see cref="DeadBird2"/>.</summary>
@@ -17,9 +19,9 @@ public abstract class TwoStepSpriteSwap : SpriteSwap
     public Sprite DeadBird2;
     private int amountOfClicks = 1;
 
-    public override void OnTap()
+    private protected override void Swap()
     {
-        base.OnTap();
+        base.Swap();
         if (amountOfClicks < 2)
         {
             amountOfClicks++;

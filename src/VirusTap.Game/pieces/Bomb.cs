@@ -7,6 +7,7 @@ public sealed class Bomb : Component, ITapHandler
 {
     /// <summary>Blast radius in pixels.</summary>
     public float fieldofImapct;
+    /// <summary>Force per pixel of distance: a body d px from the bomb takes d × force (mass × px/s², see <see cref="Body"/>).</summary>
     public float force;
     public LayerSet LayerToHit;
 

@@ -15,6 +15,7 @@ public sealed class Coronakillerbomb : Component, ITapHandler
     public LayerSet LayerToHit;
     /// <summary>Blast radius in pixels.</summary>
     public float explosionRadius;
+    /// <summary>Force per pixel of distance: a body d px from the bomb takes d × force (mass × px/s², see <see cref="Body"/>).</summary>
     public float force;
     public SoundSource audio;
     public SceneObject balldestroy;

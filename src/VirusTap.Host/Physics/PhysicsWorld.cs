@@ -123,6 +123,10 @@ public sealed class PhysicsWorld : IHostSystem
         return found;
     }
 
+    /// <summary>
+    /// A force in mass × px/s². Masses are the same number in pixels and in units (density is scaled to match), so
+    /// the world's force is that over <see cref="PixelsPerUnit"/>: the velocity change read back in px/s is F / m × step.
+    /// </summary>
     internal void ApplyForce(Body body, Vector2 force) => EntryOf(body).Physical.ApplyForce(ToUnits(force));
 
     internal Vector2 VelocityOf(Body body)
@@ -148,6 +152,7 @@ public sealed class PhysicsWorld : IHostSystem
         var physical = _world.CreateBody(ToUnits(obj.Position), 0, b.kind == BodyKind.Static ? BodyType.Static : BodyType.Dynamic);
         physical.FixedRotation = true;
         var (radius, box) = b.Shape();
+        // Scaled so that mass is density times area in 100 x 100 px whatever the unit: forces then convert by length alone.
         var density = b.density * (PixelsPerUnit / PixelsPerMetre) * (PixelsPerUnit / PixelsPerMetre);
         var fixture = radius > 0
             ? physical.CreateCircle(radius / PixelsPerUnit, density)

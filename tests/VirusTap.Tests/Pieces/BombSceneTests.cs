@@ -21,21 +21,27 @@ public class BombSceneTests
         : throw new InvalidOperationException($"{bomb} is no bomb");
 
     [Theory]
-    [InlineData("Challenge11", "KillerBomb", "Ball : 10")]
-    [InlineData("Challenge12", "Bomb", "Ball : 11")]
-    public void A_blast_pushes_every_ball_and_virus_it_reaches_by_offset_times_force_and_counts_none(string scene, string bombName, string balls)
+    [InlineData("Challenge11", "KillerBomb", 3, "Ball : 10")]     // everything has drifted somewhere else
+    [InlineData("Challenge12", "Bomb", 3, "Ball : 11")]
+    [InlineData("Challenge8", "Bomb", 6.5, null)]                  // the bombs that show 6 s in
+    [InlineData("Challenge17", "Bomb", 6.5, "Ball : 16")]
+    [InlineData("Challenge20", "Bomb", 10.5, "Ball : 19")]         // ... after a 4 s freeze
+    public void A_blast_pushes_every_ball_and_virus_it_reaches_by_offset_times_force_and_counts_none(string scene, string bombName,
+        double tapAfter, string? balls)
     {
         using var game = TestGame.Start(scene);
-        game.Seconds(3);                                 // everything has drifted somewhere else
+        game.Seconds(tapAfter);
         var bomb = game.Object(bombName);
+        Assert.True(bomb.IsActiveInScene);
         var (radius, force, layers) = Blast(bomb);
+        var bombAt = bomb.Position;
         var at = game.Host.DrawList.Where(o => o.Get<Body>() is not null).ToDictionary(o => o.Name, o => o.Position);
         var reached = game.Host.DrawList
-            .Where(o => o.Get<Body>() is not null && layers.Contains(o.Layer)
+            .Where(o => o.Get<Body>() is not null && o.IsActiveInScene && layers.Contains(o.Layer)
                 && Vector2.Distance(o.Position, bomb.Position) <= radius + o.Collider!.Radius * o.Scale)
             .Select(o => o.Name).ToList();
         Assert.NotEmpty(reached);
-        Assert.DoesNotContain(bombName, reached);        // bombs sit on a layer of their own
+        Assert.DoesNotContain(bombName, reached);        // a layer of its own, or no body: the bomb is not pushed
         var start = game.Events.Count;
         game.Tap(bombName);
         var events = game.Events.Skip(start).ToList();
@@ -44,15 +50,17 @@ public class BombSceneTests
         Assert.Equal(reached.Order(), forces.Keys.Order());
         foreach (var (name, pushed) in forces)
         {
-            var expected = (at[name] - at[bombName]) * force;
+            var expected = (at[name] - bombAt) * force;
             Assert.Equal(expected.X, pushed.X, 0.01f);
             Assert.Equal(expected.Y, pushed.Y, 0.01f);
         }
         Assert.Contains($"remove {bombName}", events);
         Assert.DoesNotContain(events, e => e.StartsWith("label BallText") || e.StartsWith("scene "));
         game.Seconds(1);
-        Assert.Equal(balls, game.Text("BallText"));
+        if (balls is not null) Assert.Equal(balls, game.Text("BallText"));
         Assert.Equal(scene, game.Scene);
+        // What the blast did not take away has been sent flying.
+        Assert.All(reached.Select(game.Host.FindByName).OfType<SceneObject>(), o => Assert.NotEqual(at[o.Name], o.Position));
     }
 
     [Fact]

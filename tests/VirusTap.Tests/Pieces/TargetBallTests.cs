@@ -65,6 +65,17 @@ public class TargetBallTests
             [c.WinScene, c.GameOverScene]);
     }
 
+    /// <summary>The ball's own challenge after its first frame, its controller told of all balls but <paramref name="left"/>.</summary>
+    private static ChallengeFixture StartShortOfWin(BallCase b, int left, out IBallCounter counter)
+    {
+        var f = Start(b.Controller, b.Tag, b.Class);
+        var game = f.Game;
+        game.Frames(1);
+        counter = (IBallCounter)game.Object("Controller").Get(game.Host.Registry.Find(b.Controller)!)!;
+        for (var i = 0; i < Controller(b.Controller).Balls - left; i++) counter.Scoreup();
+        return f;
+    }
+
     private static int Sounds(TestGame game) => game.Events.Count(e => e == "sound tick");
 
     [Theory]
@@ -73,11 +84,8 @@ public class TargetBallTests
     {
         var b = Ball(member);
         var c = Controller(b.Controller);
-        using var f = Start(b.Controller, b.Tag, b.Class);
+        using var f = StartShortOfWin(b, left: 2, out var counter);
         var game = f.Game;
-        game.Frames(1);
-        var counter = (IBallCounter)game.Object("Controller").Get(game.Host.Registry.Find(b.Controller)!)!;
-        for (var i = 0; i < c.Balls - 2; i++) counter.Scoreup();   // two balls short of the win
 
         for (var tap = 1; tap < b.Taps; tap++)
         {
@@ -104,11 +112,8 @@ public class TargetBallTests
     {
         var b = Ball(member);
         var c = Controller(b.Controller);
-        using var f = Start(b.Controller, b.Tag, b.Class);
+        using var f = StartShortOfWin(b, left: 1, out _);
         var game = f.Game;
-        game.Frames(1);
-        var counter = (IBallCounter)game.Object("Controller").Get(game.Host.Registry.Find(b.Controller)!)!;
-        for (var i = 0; i < c.Balls - 1; i++) counter.Scoreup();
         var ball = game.Object("Ball");
 
         for (var tap = 0; tap < b.Taps; tap++) game.Tap("Ball");

@@ -151,6 +151,10 @@ public sealed class PhysicsWorld : IHostSystem
         var obj = b.Object;
         var physical = _world.CreateBody(ToUnits(obj.Position), 0, b.kind == BodyKind.Static ? BodyType.Static : BodyType.Dynamic);
         physical.FixedRotation = true;
+        // A step moves a body at most 2 units (50 px), less than a wall or any static body of the scenes is across, so
+        // the library's continuous collision finds nothing the steps miss, and it allocates on every step. It checks a
+        // pair unless the static side ignores it, so the walls ignore it too.
+        physical.IgnoreCCD = true;
         var (radius, box) = b.Shape();
         // Scaled so that mass is density times area in 100 x 100 px whatever the unit: forces then convert by length alone.
         var density = b.density * (PixelsPerUnit / PixelsPerMetre) * (PixelsPerUnit / PixelsPerMetre);
@@ -222,6 +226,7 @@ public sealed class PhysicsWorld : IHostSystem
     private void Wall(Vector2 centre, float width, float height)
     {
         var wall = _world.CreateBody(ToUnits(centre), 0, BodyType.Static);
+        wall.IgnoreCCD = true; // as every body (see Add)
         var f = wall.CreateRectangle(width / PixelsPerUnit, height / PixelsPerUnit, 1, Units.Zero);
         f.Restitution = 1;
         f.Friction = 0;

@@ -143,8 +143,10 @@ public class BombSceneTests
         Assert.True(ball.Exists);
         Assert.Equal("Challenge11", game.Scene);
 
-        game.Seconds(2);
+        // Looked at before it can meet another ball: where it goes after that is the crowd's doing, not the blast's.
+        game.Frames(1);
         Assert.True(ball.Get<Body>()!.Velocity.Y < -100, "the ball flies off upwards, away from the bomb");
+        game.Seconds(2);
         game.Tap("Virus3");                            // out of reach, it is still a hazard
         Assert.Equal("GameOver 10", game.Scene);
     }

@@ -17,7 +17,8 @@ public sealed class Label : Component
         {
             if (text == value) return;
             text = value;
-            Host.Trace.Write("label", Object.Name + " " + Trace.Quote(value));
+            // Built only when someone reads the trace: a stopwatch label changes every frame.
+            if (Host.Trace.Enabled) Host.Trace.Write("label", Object.Name + " " + Trace.Quote(value));
         }
     }
 
@@ -28,7 +29,7 @@ public sealed class Label : Component
         {
             if (color == value) return;
             color = value;
-            Host.Trace.Write("color", Object.Name + " " + value);
+            if (Host.Trace.Enabled) Host.Trace.Write("color", Object.Name + " " + value);
         }
     }
 }

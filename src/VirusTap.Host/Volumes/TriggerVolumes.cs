@@ -11,6 +11,9 @@ public sealed class TriggerVolumes : IHostSystem
     private readonly List<TriggerVolume> _volumes = new();
     private readonly List<VolumeCollider> _colliders = new();
     private readonly HashSet<(TriggerVolume, VolumeCollider)> _inside = new();
+    // Reused copies to walk in Step (a handler may spawn or remove objects), so a frame allocates nothing.
+    private readonly List<TriggerVolume> _volumesNow = new();
+    private readonly List<VolumeCollider> _collidersNow = new();
 
     public TriggerVolumes(GameHost host) => _host = host;
 
@@ -34,15 +37,20 @@ public sealed class TriggerVolumes : IHostSystem
     public void Step()
     {
         if (_volumes.Count == 0 || _colliders.Count == 0) return;
-        // Copies: a handler may spawn or remove objects.
-        foreach (var volume in _volumes.ToArray())
-            foreach (var collider in _colliders.ToArray())
+        _volumesNow.Clear();
+        _volumesNow.AddRange(_volumes);
+        _collidersNow.Clear();
+        _collidersNow.AddRange(_colliders);
+        foreach (var volume in _volumesNow)
+            foreach (var collider in _collidersNow)
             {
                 var pair = (volume, collider);
                 var touching = volume.Object != collider.Object && IsLive(volume) && IsLive(collider) && volume.Overlaps(collider);
                 if (!touching) _inside.Remove(pair);
                 else if (_inside.Add(pair)) Report(volume, collider.Object);
             }
+        _volumesNow.Clear();
+        _collidersNow.Clear();
     }
 
     private void Report(TriggerVolume volume, SceneObject entering)

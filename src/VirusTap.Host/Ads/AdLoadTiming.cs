@@ -11,8 +11,6 @@ public readonly record struct AdLoadTiming
     /// <summary>Real seconds from request to completion; null when completion is manual.</summary>
     public double? Seconds { get; }
 
-    public bool IsManual => Seconds is null;
-
     public static AdLoadTiming Immediate => new(0);
 
     public static AdLoadTiming Manual => new(null);

@@ -13,7 +13,7 @@ namespace VirusTap.Host;
 public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdvertisingService
 {
     public const double CloseButtonDelay = 1.5;
-    public const float ScreenWidth = 540, ScreenHeight = 960;
+    public const float ScreenWidth = Letterbox.VirtualWidth, ScreenHeight = Letterbox.VirtualHeight;
 
     /// <summary>Centre and side of the full-screen placeholder's close button (top right).</summary>
     public static readonly Vector2 CloseButtonCentre = new(ScreenWidth - 50, 50);
@@ -25,9 +25,6 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
     private int _bannerCount, _fullScreenCount;
 
     public AdLoadTiming Timing { get; } = timing;
-
-    /// <summary>Banner slots in use (shown or hidden), oldest first.</summary>
-    public IReadOnlyList<IBannerSlot> Banners => _banners;
 
     /// <summary>Full-screen advertisements now covering the screen, the topmost last.</summary>
     public IReadOnlyList<IFullScreenAdvert> Showing => _showing;

@@ -32,6 +32,8 @@ public abstract class Component
 
     internal bool Removed { get; set; }
 
+    internal bool Started { get; set; }
+
     /// <summary>A memberwise copy starts its own life: no cached operations, not started.</summary>
     internal void ResetForCopy()
     {
@@ -39,7 +41,6 @@ public abstract class Component
         Started = false;
         Removed = false;
     }
-    internal bool Started { get; set; }
 
     /// <summary>Once, when the object is loaded, before any first frame.</summary>
     protected internal virtual void OnLoad() { }

@@ -17,7 +17,8 @@ public sealed partial class GameHost
 
     /// <summary>
     /// One frame: first frames, taps, scheduled calls and sequences, every-frame calls, the systems' steps,
-    /// then the end of the frame (additions, removals, a requested scene change).
+    /// audio, then the end of the frame (additions, removals, a requested scene change). While a system suspends
+    /// the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.
     /// </summary>
     public void Frame(double realSeconds)
     {
@@ -155,17 +156,6 @@ public sealed partial class GameHost
         return null;
     }
 
-    /// <summary>The topmost active object whose tap collider contains the point, or null.</summary>
-    public SceneObject? ObjectAt(Vector2 point)
-    {
-        for (var i = _drawList.Count - 1; i >= 0; i--)
-        {
-            var o = _drawList[i];
-            if (o.Collider is { } col && o.Exists && o.IsActiveInScene && col.Contains(o.Position, o.Scale, point)) return o;
-        }
-        return null;
-    }
-
     private void DeliverTo(SceneObject target)
     {
         Trace.Write("tap", target.Name);
@@ -223,8 +213,11 @@ public sealed partial class GameHost
             _removals.Clear();
             changed = true;
         }
-        if (changed) RebuildLists();
-        if (changed) _timeScaleHolds.DropGone();
+        if (changed)
+        {
+            RebuildLists();
+            _timeScaleHolds.DropGone();
+        }
 
         if (_pendingUnknown is { } unknown)
         {

@@ -7,10 +7,7 @@ namespace VirusTap.Host;
 public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args);
 
 /// <summary>A script the runner cannot accept (exit code 2), or a target it cannot find.</summary>
-public sealed class ScriptException(int line, string message) : Exception($"line {line}: {message}")
-{
-    public int Line { get; } = line;
-}
+public sealed class ScriptException(int line, string message) : Exception($"line {line}: {message}");
 
 /// <summary>
 /// Parses play scripts: one command a line, <c>#</c> starting a comment, words split on blanks, texts in

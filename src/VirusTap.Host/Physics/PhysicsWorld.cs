@@ -27,7 +27,7 @@ public sealed class PhysicsWorld : IHostSystem
     public const double StepSeconds = 1.0 / 60.0;
     /// <summary>More steps than this in one frame are dropped, so a stall cannot snowball.</summary>
     public const int MaxStepsPerFrame = 8;
-    public static readonly Vector2 Playfield = new(540, 960);
+    public static readonly Vector2 Playfield = new(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
 
     private const float WallThickness = 200;
     // Every bit: the library's own "all" leaves out layer 31.

@@ -10,8 +10,6 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
 
-    public IEnumerable<Type> Types => _types.Values;
-
     /// <summary>Every public, concrete component class of the given assemblies, plus the host's own.</summary>
     public static ComponentRegistry Of(params Assembly[] assemblies)
     {

@@ -20,8 +20,6 @@ public sealed class FileSettingsStore : SettingsStore
         Read();
     }
 
-    public string FilePath => _path;
-
     private void Read()
     {
         if (!File.Exists(_path)) return;

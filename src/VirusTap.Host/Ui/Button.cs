@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace VirusTap.Host;
 
 /// <summary>
@@ -66,6 +64,4 @@ public sealed class Button : Component
         Host.Guard(owner, _press, operation);
         return true;
     }
-
-    internal MethodInfo? BoundMethod => _press?.Method;
 }

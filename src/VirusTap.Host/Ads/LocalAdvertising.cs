@@ -12,11 +12,14 @@ namespace VirusTap.Host;
 /// </summary>
 public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdvertisingService
 {
+    /// <summary>Real seconds from showing a full-screen advertisement to its close button appearing.</summary>
     public const double CloseButtonDelay = 1.5;
+    /// <summary>The virtual screen the placeholders are laid out on.</summary>
     public const float ScreenWidth = Letterbox.VirtualWidth, ScreenHeight = Letterbox.VirtualHeight;
 
     /// <summary>Centre and side of the full-screen placeholder's close button (top right).</summary>
     public static readonly Vector2 CloseButtonCentre = new(ScreenWidth - 50, 50);
+    /// <summary>Side of the square close button, in virtual pixels.</summary>
     public const float CloseButtonSide = 64;
 
     private readonly List<Pending> _pending = new();
@@ -24,6 +27,7 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
     private readonly List<LocalFullScreen> _showing = new();
     private int _bannerCount, _fullScreenCount;
 
+    /// <summary>When this service completes its loads and its start.</summary>
     public AdLoadTiming Timing { get; } = timing;
 
     /// <summary>Full-screen advertisements now covering the screen, the topmost last.</summary>

@@ -22,8 +22,11 @@ public abstract class AudioOutput
         }
     }
 
+    /// <summary>Starts the source's clip (looping if the source loops).</summary>
     public abstract void Play(SoundSource source);
+    /// <summary>Stops the source's clip if it is playing.</summary>
     public abstract void Stop(SoundSource source);
+    /// <summary>The global pause was switched; silence or resume everything.</summary>
     protected virtual void OnPausedChanged(bool paused) { }
 
     /// <summary>Called once a frame so streaming music can be fed.</summary>

@@ -10,8 +10,10 @@ public sealed class SoundCatalog
 {
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
 
+    /// <summary>Every clip of the catalogue.</summary>
     public IEnumerable<SoundClip> All => _clips.Values;
 
+    /// <summary>The clip of exactly that name, or null.</summary>
     public SoundClip? Find(string name) => _clips.GetValueOrDefault(name);
 
     /// <summary>Reads entries like <c>"tick": { "wave": "sine", "frequency": 880, "seconds": 0.08 }</c>.</summary>

@@ -8,11 +8,13 @@ namespace VirusTap.Host;
 public sealed class SoundSource : Component
 {
     public string clip = "";
+    /// <summary>Loudness from 0 (silent) to 1 (the clip as made).</summary>
     public float volume = 1;
     public bool loop;
     /// <summary>Starts playing when the object is loaded (background music).</summary>
     public bool playOnLoad;
 
+    /// <summary>True from <see cref="Play"/> to <see cref="Stop"/>.</summary>
     public bool IsPlaying { get; private set; }
 
     protected internal override void OnLoad()
@@ -21,6 +23,7 @@ public sealed class SoundSource : Component
         if (playOnLoad && !Object.RemovalQueued) Play();
     }
 
+    /// <summary>Starts the clip, traced as <c>sound CLIP</c> (<c>music CLIP</c> when it loops).</summary>
     public void Play()
     {
         Object.EnsureExists();
@@ -29,6 +32,7 @@ public sealed class SoundSource : Component
         Host.Audio.Play(this);
     }
 
+    /// <summary>Stops the clip; a looping one is traced as <c>music-stop CLIP</c>.</summary>
     public void Stop()
     {
         if (IsPlaying && loop) Host.Trace.Write("music-stop", clip);

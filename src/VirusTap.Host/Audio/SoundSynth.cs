@@ -9,6 +9,7 @@ namespace VirusTap.Host;
 /// </summary>
 public static class SoundSynth
 {
+    /// <summary>Samples per second of every clip made.</summary>
     public const int SampleRate = 44100;
 
     /// <summary>The longest clip made, whatever the catalogue says, so a typo cannot eat the memory.</summary>
@@ -35,6 +36,7 @@ public static class SoundSynth
     /// <summary>The clip as a complete WAV file (RIFF, PCM, mono, 16-bit).</summary>
     public static byte[] Wav(SoundClip clip) => WavFile(Samples(clip));
 
+    /// <summary>Mono 16-bit samples at <see cref="SampleRate"/> wrapped as a complete WAV file.</summary>
     public static byte[] WavFile(ReadOnlySpan<short> samples)
     {
         var dataBytes = samples.Length * 2;

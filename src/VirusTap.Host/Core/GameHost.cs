@@ -12,6 +12,7 @@ public sealed partial class GameHost : IDisposable
 {
     private readonly List<IHostSystem> _systems = new();
 
+    /// <summary>A host on that content and those backends, with no scene loaded yet.</summary>
     public GameHost(HostOptions options)
     {
         Trace = options.Trace;
@@ -49,21 +50,33 @@ public sealed partial class GameHost : IDisposable
     /// <summary>How many components hold the time scale now.</summary>
     public int TimeScaleHolders => _timeScaleHolds.Count;
 
+    /// <summary>The folder holding <c>scenes/</c>, <c>sprites.json</c> and <c>sounds.json</c>.</summary>
     public string ContentFolder { get; }
+    /// <summary>Game time and real time, and the one global time scale.</summary>
     public GameClock Clock { get; }
+    /// <summary>Scheduled calls, timed sequences and delayed removals, all on game time.</summary>
     public Scheduler Scheduler { get; }
+    /// <summary>The event trace (scene loads, label texts, store writes, ...).</summary>
     public Trace Trace { get; }
+    /// <summary>The diagnostic log.</summary>
     public Log Log { get; }
+    /// <summary>The integers kept between runs.</summary>
     public SettingsStore Store { get; }
+    /// <summary>Where sound goes, with the global sound pause.</summary>
     public AudioOutput Audio { get; }
+    /// <summary>The component classes scene data may create.</summary>
     public ComponentRegistry Registry { get; }
+    /// <summary>The build order: every scene by name and position.</summary>
     public SceneCatalog Catalog { get; }
+    /// <summary>The sprites scene data may name.</summary>
     public SpriteCatalog Sprites { get; }
+    /// <summary>The sound clips scene data may name.</summary>
     public SoundCatalog Sounds { get; }
 
     /// <summary>Frames run so far; the first frame is 1.</summary>
     public long FrameNumber { get; private set; }
 
+    /// <summary>True once the game has asked to end (<see cref="Quit"/>).</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Offset of the camera in virtual pixels: backends draw scene objects (not overlays) shifted by it.</summary>
@@ -79,8 +92,10 @@ public sealed partial class GameHost : IDisposable
         return _overlays;
     }
 
+    /// <summary>The systems running beside the components, in the order added.</summary>
     public IReadOnlyList<IHostSystem> Systems => _systems;
 
+    /// <summary>Adds a system; it hears of scenes and objects from the next load on.</summary>
     public void AddSystem(IHostSystem system) => _systems.Add(system);
 
     /// <summary>The added system of that class, or null.</summary>

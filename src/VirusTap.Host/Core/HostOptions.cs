@@ -5,9 +5,13 @@ public sealed class HostOptions
 {
     /// <summary>Folder holding <c>scenes/</c> (with the build order) and <c>sprites.json</c>.</summary>
     public required string ContentFolder { get; init; }
+    /// <summary>The component classes scene data may create.</summary>
     public required ComponentRegistry Registry { get; init; }
+    /// <summary>Where saved integers live; in memory unless given.</summary>
     public SettingsStore Store { get; init; } = new MemorySettingsStore();
+    /// <summary>Where sound goes; silent unless given.</summary>
     public AudioOutput Audio { get; init; } = new SilentAudio();
+    /// <summary>The event trace; off unless a writer or recording is attached.</summary>
     public Trace Trace { get; init; } = new();
     /// <summary>The diagnostic log file, or null for none.</summary>
     public string? LogFile { get; init; }

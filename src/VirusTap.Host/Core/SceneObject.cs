@@ -18,8 +18,11 @@ public sealed class SceneObject
         Name = name;
     }
 
+    /// <summary>The host this object lives in.</summary>
     public GameHost Host { get; }
+    /// <summary>The object's name (unique within its scene file when something refers to it).</summary>
     public string Name { get; }
+    /// <summary>A group name for <see cref="GameHost.FindByTag"/>, or "".</summary>
     public string Tag { get; set; } = "";
 
     /// <summary>Centre of the object on the 540 x 960 virtual screen.</summary>
@@ -40,8 +43,11 @@ public sealed class SceneObject
     /// <summary>Physics layer (0 to 31) of this object's collider.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The object this one is a child of, or null for a root.</summary>
     public SceneObject? Parent { get; private set; }
+    /// <summary>Child objects, in drawing order.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
+    /// <summary>The components on this object, in the order the scene gives them.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>False once the object has been removed or its scene unloaded. Stays answerable forever.</summary>
@@ -66,9 +72,12 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Sets the object active (traced as <c>show NAME</c> when it changes).</summary>
     public void Show() => SetActive(true);
+    /// <summary>Sets the object inactive (traced as <c>hide NAME</c> when it changes).</summary>
     public void Hide() => SetActive(false);
 
+    /// <summary>Shows or hides the object; throws <see cref="ObjectGoneException"/> once it is removed.</summary>
     public void SetActive(bool active)
     {
         EnsureExists();

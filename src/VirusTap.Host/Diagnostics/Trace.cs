@@ -20,10 +20,12 @@ public sealed class Trace
     /// <summary>The lines kept since <see cref="Record"/>, without their time prefix.</summary>
     public IReadOnlyList<string> Recorded => (IReadOnlyList<string>?)_recorded ?? Array.Empty<string>();
 
+    /// <summary>True when someone reads the trace; callers may skip building a line otherwise.</summary>
     public bool Enabled => Writer is not null || _recorded is not null;
 
     internal void Attach(GameHost host) => _host = host;
 
+    /// <summary>Records an event of that kind with its detail (the text after the kind).</summary>
     public void Write(string kind, string detail)
     {
         if (!Enabled) return;
@@ -39,5 +41,6 @@ public sealed class Trace
     /// <summary>A text in double quotes, inner quotes and backslashes escaped.</summary>
     public static string Quote(string text) => "\"" + text.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 
+    /// <summary>A number as the trace writes it: a dot, at most three decimals.</summary>
     public static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -9,16 +9,21 @@ namespace VirusTap.Host;
 /// </summary>
 public sealed class HeadlessRunner(GameHost host, TextWriter messages)
 {
+    /// <summary>The real time of every headless frame.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>How long <c>until scene</c> waits when the script gives no limit.</summary>
     public const double DefaultUntilSeconds = 120;
 
+    /// <summary>The host the script plays against.</summary>
     public GameHost Host { get; } = host;
 
+    /// <summary>Runs that many frames, fewer if the game asks to end.</summary>
     public void RunFrames(int count)
     {
         for (var i = 0; i < count && !Host.QuitRequested; i++) Host.Frame(FrameSeconds);
     }
 
+    /// <summary>Runs the frames of that many seconds.</summary>
     public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds / FrameSeconds));
 
     /// <summary>Runs the script; returns the exit code.</summary>

@@ -27,6 +27,7 @@ public static class PlayScript
         ["expect"] = (2, 3),
     };
 
+    /// <summary>Parses and checks a whole script; throws <see cref="ScriptException"/> naming the first wrong line.</summary>
     public static List<ScriptLine> Parse(string text)
     {
         var lines = new List<ScriptLine>();
@@ -77,10 +78,12 @@ public static class PlayScript
         }
     }
 
+    /// <summary>The word as a whole number of at least <paramref name="min"/>, or a script error.</summary>
     public static int Int(ScriptLine line, string word, int min = int.MinValue) =>
         int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min
             ? v : throw new ScriptException(line.Number, $"'{word}' is not a whole number{(min == 0 ? " of 0 or more" : "")}");
 
+    /// <summary>The word as a finite number of 0 or more, or a script error.</summary>
     public static double Number(ScriptLine line, string word) =>
         double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0
             ? v : throw new ScriptException(line.Number, $"'{word}' is not a number of 0 or more");

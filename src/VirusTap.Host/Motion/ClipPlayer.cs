@@ -8,6 +8,7 @@ namespace VirusTap.Host;
 /// </summary>
 public sealed class ClipPlayer : Component, IEveryFrame, IDataCheck
 {
+    /// <summary>The clips this object can play, each under its own trigger.</summary>
     public MotionClip[] clips = [];
     /// <summary>A trigger fired at the object's first frame (an effect that plays as it appears), or "".</summary>
     public string playOnShow = "";
@@ -16,6 +17,7 @@ public sealed class ClipPlayer : Component, IEveryFrame, IDataCheck
     private double _elapsed;
     private long _firedInFrame;
 
+    /// <summary>True while a clip runs.</summary>
     public bool IsPlaying => _playing is not null;
 
     protected internal override void OnFirstFrame()
@@ -23,6 +25,7 @@ public sealed class ClipPlayer : Component, IEveryFrame, IDataCheck
         if (playOnShow.Length > 0) Fire(playOnShow);
     }
 
+    /// <summary>Starts the clip of that trigger from its beginning; an unknown trigger is logged as a warning.</summary>
     public void Fire(string trigger)
     {
         var clip = Array.Find(clips, c => c.trigger == trigger);

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace VirusTap.Host;
 
+/// <summary>Whether a body moves (and is moved by others) or stands fixed.</summary>
 public enum BodyKind { Dynamic, Static }
 
 /// <summary>

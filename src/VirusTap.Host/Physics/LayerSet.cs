@@ -9,9 +9,12 @@ namespace VirusTap.Host;
 /// </summary>
 public readonly record struct LayerSet(uint Bits)
 {
+    /// <summary>No layer.</summary>
     public static readonly LayerSet None = new(0);
+    /// <summary>Every layer, 0 to 31.</summary>
     public static readonly LayerSet All = new(uint.MaxValue);
 
+    /// <summary>The set of those layers; a layer outside 0 to 31 throws.</summary>
     public static LayerSet Of(params int[] layers)
     {
         uint bits = 0;
@@ -19,6 +22,7 @@ public readonly record struct LayerSet(uint Bits)
         return new LayerSet(bits);
     }
 
+    /// <summary>Whether the layer is in the set.</summary>
     public bool Contains(int layer) => layer is >= 0 and <= 31 && (Bits & (1u << layer)) != 0;
 
     /// <summary>Reads a field value; a bad value fails with a message that says what was expected.</summary>

@@ -24,9 +24,11 @@ public sealed class PhysicsWorld : IHostSystem
     public const float PixelsPerUnit = 25;
     /// <summary>Masses are reckoned per metre of 100 px whatever the unit: density 1 is mass 1 per 100 x 100 px.</summary>
     public const float PixelsPerMetre = 100;
+    /// <summary>Game time of one physics step.</summary>
     public const double StepSeconds = 1.0 / 60.0;
     /// <summary>More steps than this in one frame are dropped, so a stall cannot snowball.</summary>
     public const int MaxStepsPerFrame = 8;
+    /// <summary>The size of the area the walls stand around, in virtual pixels.</summary>
     public static readonly Vector2 Playfield = new(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
 
     private const float WallThickness = 200;
@@ -41,6 +43,7 @@ public sealed class PhysicsWorld : IHostSystem
     private double _accumulator;
     private readonly CircleQuery _query = new();
 
+    /// <summary>A world for the host's scenes; scene data can then give layer sets.</summary>
     public PhysicsWorld(GameHost host)
     {
         _host = host;
@@ -53,6 +56,7 @@ public sealed class PhysicsWorld : IHostSystem
     /// <summary>Physics steps taken since the host started.</summary>
     public long StepsTaken { get; private set; }
 
+    /// <summary>Whether the body is in the world now.</summary>
     public bool Holds(Body body) => _entries.ContainsKey(body);
 
     void IHostSystem.SceneLoaded(Scene scene)

@@ -22,6 +22,7 @@ public sealed class ComponentRegistry
         return registry;
     }
 
+    /// <summary>Adds a component class; two classes of one name fail.</summary>
     public void Add(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component");
@@ -30,6 +31,7 @@ public sealed class ComponentRegistry
         _types[type.Name] = type;
     }
 
+    /// <summary>The component class of exactly that name, or null.</summary>
     public Type? Find(string name) => _types.GetValueOrDefault(name);
 
     private readonly Dictionary<Type, Func<System.Text.Json.Nodes.JsonNode, object>> _valueReaders = new();

@@ -18,6 +18,7 @@ public sealed partial class GameHost
     /// <summary>The scene now running, or null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
 
+    /// <summary>The name of the scene now running, or "" before the first load.</summary>
     public string ActiveSceneName => ActiveScene?.Name ?? "";
 
     /// <summary>The build position of the scene now running, or -1 before the first load.</summary>
@@ -26,6 +27,7 @@ public sealed partial class GameHost
     /// <summary>Every object now loaded (the scene's, then those kept across scenes) in drawing order.</summary>
     public IReadOnlyList<SceneObject> DrawList => _drawList;
 
+    /// <summary>Every button of the loaded objects, in drawing order.</summary>
     public IReadOnlyList<Button> Buttons => _buttons;
 
     /// <summary>Requests a scene by name (traced as <c>load "NAME"</c>); it replaces the current one between frames.</summary>

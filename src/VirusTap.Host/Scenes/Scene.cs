@@ -7,8 +7,11 @@ public sealed class Scene
 
     internal Scene(SceneEntry entry) => Entry = entry;
 
+    /// <summary>The scene's entry in the build order.</summary>
     public SceneEntry Entry { get; }
+    /// <summary>The scene's name.</summary>
     public string Name => Entry.Name;
+    /// <summary>The scene's build position.</summary>
     public int Position => Entry.Position;
 
     /// <summary>Every object of the scene, depth first, in drawing order.</summary>

@@ -11,11 +11,13 @@ public sealed record SceneEntry(string Name, int Position, string File);
 /// </summary>
 public sealed class SceneCatalog
 {
+    /// <summary>The build order's file name in the scenes folder.</summary>
     public const string FileName = "build-order.json";
 
     private readonly List<SceneEntry> _entries = new();
     private readonly Dictionary<string, SceneEntry> _byName = new(StringComparer.Ordinal);
 
+    /// <summary>Reads the build order of that scenes folder.</summary>
     public SceneCatalog(string scenesFolder)
     {
         Folder = scenesFolder;
@@ -32,13 +34,17 @@ public sealed class SceneCatalog
         }
     }
 
+    /// <summary>The scenes folder.</summary>
     public string Folder { get; }
+    /// <summary>Every scene, in build order.</summary>
     public IReadOnlyList<SceneEntry> Entries => _entries;
 
     /// <summary>The scene of exactly that name (blanks and letter case included), or null.</summary>
     public SceneEntry? Find(string name) => _byName.GetValueOrDefault(name);
 
+    /// <summary>The scene at that build position, or null.</summary>
     public SceneEntry? At(int position) => position >= 0 && position < _entries.Count ? _entries[position] : null;
 
+    /// <summary>The full path of the scene's file.</summary>
     public string PathOf(SceneEntry entry) => Path.Combine(Folder, entry.File);
 }

@@ -8,7 +8,9 @@ namespace VirusTap.Host;
 /// </summary>
 public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY)
 {
+    /// <summary>Width of the virtual screen in virtual pixels.</summary>
     public const float VirtualWidth = 540;
+    /// <summary>Height of the virtual screen in virtual pixels.</summary>
     public const float VirtualHeight = 960;
 
     /// <summary>The fit for a window of that size; a window with no area gets scale 0 (nothing shown, nothing tapped).</summary>

@@ -9,10 +9,12 @@ namespace VirusTap.Host;
 /// </summary>
 public sealed class FileSettingsStore : SettingsStore
 {
+    /// <summary>The file's name in its folder.</summary>
     public const string FileName = "settings.json";
 
     private readonly string _path;
 
+    /// <summary>The store kept in that folder (made if missing), read at once.</summary>
     public FileSettingsStore(string folder)
     {
         Directory.CreateDirectory(folder);

@@ -5,7 +5,9 @@ namespace VirusTap.Host;
 /// <summary>An 8-bit-per-channel colour.</summary>
 public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
 {
+    /// <summary>Opaque white.</summary>
     public static readonly Rgba White = new(255, 255, 255);
+    /// <summary>Opaque black.</summary>
     public static readonly Rgba Black = new(0, 0, 0);
 
     /// <summary>Parses "#rrggbb" or "#rrggbbaa".</summary>

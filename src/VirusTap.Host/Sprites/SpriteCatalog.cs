@@ -7,10 +7,13 @@ public sealed class SpriteCatalog
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
+    /// <summary>Every sprite of the catalogue.</summary>
     public IEnumerable<Sprite> All => _sprites.Values;
 
+    /// <summary>The sprite of exactly that name, or null.</summary>
     public Sprite? Find(string name) => _sprites.GetValueOrDefault(name);
 
+    /// <summary>Adds a sprite, replacing one of the same name.</summary>
     public void Add(Sprite sprite) => _sprites[sprite.Name] = sprite;
 
     /// <summary>Reads entries like <c>"ball": { "shape": "Circle", "fill": "#e04040", "accent": "#ffffff", "size": [80, 80] }</c>.</summary>

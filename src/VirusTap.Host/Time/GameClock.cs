@@ -14,11 +14,16 @@ public sealed class GameClock
 
     internal GameClock(Trace trace) => _trace = trace;
 
+    /// <summary>Seconds of game time since launch (scaled, standing still at time scale 0).</summary>
     public double GameTime { get; private set; }
+    /// <summary>Seconds of real time since launch.</summary>
     public double RealTime { get; private set; }
+    /// <summary>Game time of the frame now running.</summary>
     public double GameDelta { get; private set; }
+    /// <summary>Real time of the frame now running (at most <see cref="MaxFrameSeconds"/>).</summary>
     public double RealDelta { get; private set; }
 
+    /// <summary>How fast game time runs against real time (0 freezes it); traced as <c>timescale V</c>.</summary>
     public double TimeScale
     {
         get => _timeScale;

@@ -16,7 +16,9 @@ public sealed class Scheduler
 
     internal Scheduler(GameHost host) => _host = host;
 
+    /// <summary>Scheduled calls not yet made.</summary>
     public int PendingCalls => _calls.Count;
+    /// <summary>Sequences started and not yet ended.</summary>
     public int RunningSequences => _sequences.Count;
 
     /// <summary>Calls <paramref name="operation"/> of <paramref name="owner"/> once, after that much game time.</summary>
@@ -34,6 +36,7 @@ public sealed class Scheduler
         if (Advance(sequence)) _sequences.Add(sequence);
     }
 
+    /// <summary>Starts the sequence an operation of <paramref name="owner"/> returns, found by name.</summary>
     public void StartSequence(Component owner, string operation)
     {
         var method = OperationLookup.FindSequence(owner.GetType(), operation)

@@ -25,6 +25,7 @@ public sealed class Button : Component
     /// <summary>The component class the binding names, once resolved.</summary>
     public Type? BoundClass { get; private set; }
 
+    /// <summary>Whether a press runs the binding; changes are traced as <c>button NAME usable|locked</c>.</summary>
     public bool Interactable
     {
         get => interactable;
@@ -36,6 +37,7 @@ public sealed class Button : Component
         }
     }
 
+    /// <summary>Whether the point lies on the button's box (its object's scale applied).</summary>
     public bool Contains(System.Numerics.Vector2 point) =>
         MathF.Abs(point.X - Object.Position.X) <= width * Object.Scale / 2 &&
         MathF.Abs(point.Y - Object.Position.Y) <= height * Object.Scale / 2;

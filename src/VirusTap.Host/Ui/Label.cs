@@ -1,5 +1,6 @@
 namespace VirusTap.Host;
 
+/// <summary>Where a label's text sits against its object's position.</summary>
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>A text on screen at its object's position. Every change of text is traced as <c>label NAME "TEXT"</c>.</summary>
@@ -10,6 +11,7 @@ public sealed class Label : Component
     public float size = 32;
     public TextAlign align = TextAlign.Center;
 
+    /// <summary>The text shown; every change is traced.</summary>
     public string Text
     {
         get => text;
@@ -22,6 +24,7 @@ public sealed class Label : Component
         }
     }
 
+    /// <summary>The text's colour; every change is traced as <c>color NAME #rrggbbaa</c>.</summary>
     public Rgba Color
     {
         get => color;

@@ -52,7 +52,8 @@ public sealed class Scheduler
     {
         var now = _host.Clock.GameTime + Slack;
 
-        // Index loops: a call may schedule its successor, and that one is never due in the same frame.
+        // An index loop, as a call may schedule another: one due at once (after 0 seconds) runs in this same pass,
+        // one due later waits for its frame.
         for (var i = 0; i < _calls.Count; i++)
         {
             var call = _calls[i];

@@ -18,9 +18,26 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+SceneCatalog catalog;
+try
+{
+    catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
+    if (!options.ListScenes)
+    {
+        // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
+        // so in one line and stops before it touches anything.
+        _ = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+        _ = SoundCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sounds.json"));
+    }
+}
+catch (SceneDataException e)
+{
+    Console.Error.WriteLine($"cannot start: the game's data is unusable: {e.Message}");
+    return 2;
+}
 if (options.ListScenes)
 {
-    foreach (var entry in new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes")).Entries)
+    foreach (var entry in catalog.Entries)
         Console.WriteLine($"{entry.Position} {entry.Name}");
     return 0;
 }

@@ -17,7 +17,9 @@ public sealed class SoundCatalog
     public SoundClip? Find(string name) => _clips.GetValueOrDefault(name);
 
     /// <summary>Reads entries like <c>"tick": { "wave": "sine", "frequency": 880, "seconds": 0.08 }</c>.</summary>
-    public static SoundCatalog Load(string path)
+    public static SoundCatalog Load(string path) => ContentFile.Read(path, () => Read(path));
+
+    private static SoundCatalog Read(string path)
     {
         var catalog = new SoundCatalog();
         if (!File.Exists(path)) return catalog;

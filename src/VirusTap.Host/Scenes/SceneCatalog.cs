@@ -22,6 +22,11 @@ public sealed class SceneCatalog
     {
         Folder = scenesFolder;
         var path = Path.Combine(scenesFolder, FileName);
+        ContentFile.Read(path, () => Read(path));
+    }
+
+    private bool Read(string path)
+    {
         using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path));
         foreach (var item in doc.RootElement.EnumerateArray())
         {
@@ -32,6 +37,7 @@ public sealed class SceneCatalog
             _entries.Add(entry);
             _byName[name] = entry;
         }
+        return true;
     }
 
     /// <summary>The scenes folder.</summary>

@@ -17,7 +17,9 @@ public sealed class SpriteCatalog
     public void Add(Sprite sprite) => _sprites[sprite.Name] = sprite;
 
     /// <summary>Reads entries like <c>"ball": { "shape": "Circle", "fill": "#e04040", "accent": "#ffffff", "size": [80, 80] }</c>.</summary>
-    public static SpriteCatalog Load(string path)
+    public static SpriteCatalog Load(string path) => ContentFile.Read(path, () => Read(path));
+
+    private static SpriteCatalog Read(string path)
     {
         var catalog = new SpriteCatalog();
         using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Runs a copy of the built game with its advertising settings file missing, then damaged, then with an empty
-# identifier, in the headless mode and in the window mode (no display needed: the settings are checked first).
-# Each time the game must stop before anything else with exit code 2 and one clear line naming content/ads.json,
-# no stack trace and no settings written. Exit 0 when all of that happened.
+# identifier, and with each other data file of the build damaged, in the headless mode and in the window mode (no
+# display needed: the data is checked first). Each time the game must stop before anything else with exit code 2
+# and one clear line naming the file, no stack trace and no settings written. Exit 0 when all of that happened.
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/../.." && pwd)
@@ -10,7 +10,7 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 fail() {
-    echo "ads settings test: FAILED: $*" >&2
+    echo "data files test: FAILED: $*" >&2
     exit 1
 }
 
@@ -20,7 +20,8 @@ settings="$work/app/content/ads.json"
 cp "$settings" "$work/ads.json.shipped"
 echo 'frames 1' >"$work/one.play"
 
-# run NAME MODE...: runs the copy, expects exit 2 and one line on standard error naming the file.
+# run NAME MODE...: runs the copy, expects exit 2 and one line on standard error naming the file ($file).
+file=content/ads.json
 run() {
     local name=$1
     shift
@@ -28,7 +29,7 @@ run() {
     rm -rf "$work/data"
     dotnet "$work/app/VirusTap.dll" --data-dir "$work/data" "$@" >"$work/out.txt" 2>"$work/err.txt" </dev/null || code=$?
     [[ $code == 2 ]] || fail "$name $*: exit code $code, not 2; stderr: $(head -c 600 "$work/err.txt")"
-    grep -q 'content/ads.json' "$work/err.txt" || fail "$name $*: the message does not name the file: $(cat "$work/err.txt")"
+    grep -qF "$file" "$work/err.txt" || fail "$name $*: the message does not name the file: $(cat "$work/err.txt")"
     [[ $(wc -l <"$work/err.txt") == 1 ]] || fail "$name $*: more than one line on stderr: $(head -c 600 "$work/err.txt")"
     ! grep -q 'Unhandled exception\|   at ' "$work/err.txt" || fail "$name $*: a stack trace"
     [[ ! -e $work/data/settings.json ]] || fail "$name $*: settings were written"
@@ -46,9 +47,21 @@ for mode in "--headless --script $work/one.play" ""; do
     DISPLAY= WAYLAND_DISPLAY= run empty-identifier $mode
 done
 
-# The shipped file runs.
 cp "$work/ads.json.shipped" "$settings"
+
+# The other data files of the build, each damaged in turn.
+for file in content/sprites.json content/sounds.json content/scenes/build-order.json; do
+    cp "$work/app/$file" "$work/shipped"
+    echo '{ "half": [' >"$work/app/$file"
+    for mode in "--headless --script $work/one.play" ""; do
+        # shellcheck disable=SC2086
+        DISPLAY= WAYLAND_DISPLAY= run damaged $mode
+    done
+    cp "$work/shipped" "$work/app/$file"
+done
+
+# The shipped files run.
 dotnet "$work/app/VirusTap.dll" --data-dir "$work/data" --headless --script "$work/one.play" >"$work/out.txt" 2>"$work/err.txt" </dev/null \
     || fail "the shipped settings: $(cat "$work/err.txt")"
 grep -q 'scene "Start page"' "$work/out.txt" || fail "the shipped settings: the start page did not load"
-echo "ads settings test: ok"
+echo "data files test: ok"

@@ -48,9 +48,15 @@ internal sealed class VirtualScreen : IDisposable
         ClearBackground(BarColor);
         if (fit.Scale <= 0) return;
         var texture = _target.Texture;
+        // Translucent drawing lowers the texture's own alpha (it blends alpha like colour), which would let the
+        // bars' black show through every highlight and shadow: the field is copied opaque, blending off.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored upside down: a negative source height flips them back.
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(fit.OffsetX, fit.OffsetY, fit.FieldWidth, fit.FieldHeight), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose() => UnloadRenderTexture(_target);

@@ -33,7 +33,7 @@ public class ButtonReachTests
         Assert.Empty(problems);
     }
 
-    private static SceneObject? TopmostAt(GameHost host, float x, float y)
+    internal static SceneObject? TopmostAt(GameHost host, float x, float y)
     {
         var point = new System.Numerics.Vector2(x, y);
         for (var i = host.DrawList.Count - 1; i >= 0; i--)

@@ -17,13 +17,17 @@ public class MuteTests
         game.Frames(1);
         Assert.Equal(muted, game.Host.Audio.Paused);
         Assert.Equal($"sound-paused {(muted ? "true" : "false")}", game.Events.Last(e => e.StartsWith("sound-paused")));
+        var button = game.Component<Button>("MuteButton");
+        Assert.Equal(muted ? "Sound off" : "Sound on", button.text);   // the switch shows how it stands
 
         game.Press("Mutepressed");
         Assert.Equal(!muted, game.Host.Audio.Paused);
         Assert.Equal(muted ? 0 : 1, game.Store.GetInt("MUTED"));
+        Assert.Equal(muted ? "Sound on" : "Sound off", button.text);
         game.Press("Mutepressed");
         Assert.Equal(muted, game.Host.Audio.Paused);
         Assert.Equal(muted ? 1 : 0, game.Store.GetInt("MUTED"));
+        Assert.Equal(muted ? "Sound off" : "Sound on", button.text);
         Assert.Equal(2, game.Events.Count(e => e.StartsWith("store MUTED")));
     }
 }

@@ -45,6 +45,24 @@ public class ScreenSceneTests
         Assert.Contains(labels, l => l.StartsWith($"Challenge {ChallengeOf(scene)}", StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string> Outcomes()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var r in ScreenRows.Win) data.Add(r.Scene, "win");
+        foreach (var r in ScreenRows.GameOver) data.Add(r.Scene, "lose");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void Each_screen_sounds_its_outcome_once_as_it_opens(string scene, string clip)
+    {
+        using var game = TestGame.Start(scene);
+        game.Frames(1);
+        Assert.Single(game.Events, e => e.StartsWith("sound ", StringComparison.Ordinal));
+        Assert.Contains($"sound {clip}", game.Events);
+    }
+
     [Fact]
     public void Every_win_and_game_over_scene_of_the_build_is_a_screen_of_the_tables()
     {

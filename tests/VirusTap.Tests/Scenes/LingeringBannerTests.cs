@@ -38,6 +38,27 @@ public class LingeringBannerTests
         Assert.Empty(problems);
     }
 
+    [Fact]
+    public void The_levels_way_out_of_the_last_page_leaves_the_warm_ups_banner_behind()
+    {
+        using var game = TestGame.Start("Start page");
+        game.Seconds(3);
+        game.Press("Gamemanager.Restart");
+        game.Seconds(3);
+        game.Host.LoadSceneNow("Game 5");
+        game.Frames(1);
+        for (var i = 0; i < 9; i++) game.Tap("B3");
+        game.Press("Nextscene");
+        Assert.Equal("Last page", game.Scene);
+        game.Seconds(3);
+        Assert.Contains(game.Host.CollectOverlays(), o => o.Width == 320);
+
+        game.Press("Slectll");
+        game.Frames(1);
+        Assert.Equal("user-menu", game.Scene);
+        Assert.DoesNotContain(game.Host.CollectOverlays(), o => o.Width == 320);
+    }
+
     /// <summary>The shown objects with a collider or a text that reach into the banner's box.</summary>
     private static List<string> UnderTheBanner(TestGame game)
     {

@@ -16,6 +16,24 @@ public sealed partial class GameHost
     public void Press(Button button) => _taps.Add(new PendingTap(default, null, button));
 
     /// <summary>
+    /// A key went down: the last-drawn active, usable button that names this key is pressed in the next frame.
+    /// Returns whether one was found.
+    /// </summary>
+    public bool PressKey(string key)
+    {
+        for (var i = _buttons.Count - 1; i >= 0; i--)
+        {
+            var b = _buttons[i];
+            if (b.key == key && b.interactable && b.Exists && b.Object.IsActiveInScene)
+            {
+                Press(b);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
     /// One frame: first frames, taps, scheduled calls and sequences, every-frame calls, the systems' steps,
     /// audio, then the end of the frame (additions, removals, a requested scene change). While a system suspends
     /// the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.

@@ -19,6 +19,8 @@ public sealed class Button : Component
     public SceneObject? target;
     public string component = "";
     public string operation = "";
+    /// <summary>A key that presses this button too, by name (for example "Escape"); empty for none.</summary>
+    public string key = "";
 
     private Action? _press;
 

@@ -37,7 +37,7 @@ internal sealed class GameWindow : IDisposable
     {
         while (!WindowShouldClose() && !host.QuitRequested)
         {
-            ReadKeys();
+            ReadKeys(host);
             var fit = VirtualScreen.CurrentFit();
             // Touch screens reach us as mouse presses too.
             if (IsMouseButtonPressed(MouseButton.Left) && fit.TryToVirtual(GetMousePosition(), out var point)) host.Tap(point);
@@ -55,12 +55,13 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Discrete keys come from the queue: a press and release within one frame still counts.</summary>
-    private void ReadKeys()
+    private void ReadKeys(GameHost host)
     {
         for (var key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
             if (key == (int)KeyboardKey.F11) ToggleFullscreen();
             else if (key == (int)KeyboardKey.F12) _screenshotWanted = true;
+            else if (key == (int)KeyboardKey.Escape) host.PressKey("Escape");
         }
     }
 

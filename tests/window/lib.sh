@@ -13,7 +13,7 @@ cleanup() {
     [[ -n $game_pid ]] && kill "$game_pid" 2>/dev/null || true
     [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true
     wait 2>/dev/null || true
-    mkdir -p "$keep" && cp -f "$work"/trace.txt "$work"/game.err "$work"/*.png "$keep"/ 2>/dev/null || true
+    mkdir -p "$keep" && cp -f "$work"/trace*.txt "$work"/game*.err "$work"/*.png "$keep"/ 2>/dev/null || true
     rm -rf "$work"
 }
 trap cleanup EXIT
@@ -28,11 +28,37 @@ fail() {
 scene_file() { jq -r --arg n "$1" '.[] | select(.name == $n) | .file' "$root/content/scenes/build-order.json"; }
 
 # Builds the window program, starts a virtual X display (the server picks a free display number itself) and the
-# game on it at scene $1 with its trace in $work/trace.txt; sets game_pid, window, WIDTH and HEIGHT.
+# game on it at scene $1 with its trace in $work/trace.txt; sets game_pid, window, WIDTH and HEIGHT. Called again
+# after stop_game, it starts the game anew on the same display with the same data folder.
 start_game() {
-    local scene=$1 app display=""
+    local scene=$1 app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
+    [[ -n $xvfb_pid ]] || start_display
+    dotnet "$app" --scene "$scene" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
+        </dev/null >"$work/trace.txt" 2>"$work/game.err" &
+    game_pid=$!
+    window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
+    [[ -n $window ]] || fail "the window did not appear"
+    xdotool windowfocus "$window" 2>/dev/null || true
+    eval "$(xdotool getwindowgeometry --shell "$window")"
+}
+
+# Ends the running game (asked first, then forced) and waits until it is gone, for at most $1 seconds.
+stop_game() {
+    local seconds=${1:-10} i
+    kill "$game_pid" 2>/dev/null || true
+    for ((i = 0; i < seconds * 10; i++)); do
+        kill -0 "$game_pid" 2>/dev/null || break
+        sleep 0.1
+    done
+    if kill -0 "$game_pid" 2>/dev/null; then kill -9 "$game_pid" 2>/dev/null || true; fi
+    wait "$game_pid" 2>/dev/null || true
+    game_pid=""
+}
+
+# Builds the window program and starts the virtual display; sets xvfb_pid and DISPLAY.
+start_display() {
+    local display=""
     dotnet build "$root/src/VirusTap" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; fail "build"; }
-    app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
 
     Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
     xvfb_pid=$!
@@ -44,14 +70,6 @@ start_game() {
     export DISPLAY=":$display"
     for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
     xdotool getdisplaygeometry >/dev/null 2>&1 || fail "the virtual display did not start"
-
-    dotnet "$app" --scene "$scene" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
-        </dev/null >"$work/trace.txt" 2>"$work/game.err" &
-    game_pid=$!
-    window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
-    [[ -n $window ]] || fail "the window did not appear"
-    xdotool windowfocus "$window" 2>/dev/null || true
-    eval "$(xdotool getwindowgeometry --shell "$window")"
 }
 
 # Waits until the trace holds a line matching the pattern (extended regex), for at most $2 seconds.

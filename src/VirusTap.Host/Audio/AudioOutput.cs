@@ -26,6 +26,8 @@ public abstract class AudioOutput
     public abstract void Play(SoundSource source);
     /// <summary>Stops the source's clip if it is playing.</summary>
     public abstract void Stop(SoundSource source);
+    /// <summary>Plays a clip once, owned by no source (a button's click); not heard while sound is paused.</summary>
+    public abstract void PlayOnce(string clip);
     /// <summary>The global pause was switched; silence or resume everything.</summary>
     protected virtual void OnPausedChanged(bool paused) { }
 
@@ -38,4 +40,5 @@ public sealed class SilentAudio : AudioOutput
 {
     public override void Play(SoundSource source) { }
     public override void Stop(SoundSource source) { }
+    public override void PlayOnce(string clip) { }
 }

@@ -43,6 +43,8 @@ internal sealed class SceneBuilder
             {
                 if (c is Button b && b.Bind(_host.Registry) is { } problem)
                     throw Fail(obj.Name, $"component Button, {problem}");
+                if (c is Button { sound: not "" } clicking && _host.Sounds.Find(clicking.sound) is null)
+                    throw Fail(obj.Name, $"component Button, field 'sound': no sound '{clicking.sound}' in sounds.json");
                 if (c is SoundSource s && _host.Sounds.Find(s.clip) is null)
                     throw Fail(obj.Name, $"component SoundSource, field 'clip': no sound '{s.clip}' in sounds.json");
                 if (c is IDataCheck check && check.CheckData() is { } wrong)

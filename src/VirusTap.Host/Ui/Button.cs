@@ -21,6 +21,8 @@ public sealed class Button : Component
     public string operation = "";
     /// <summary>A key that presses this button too, by name (for example "Escape"); empty for none.</summary>
     public string key = "";
+    /// <summary>A clip from the sound catalogue played when a press runs the binding; empty for none.</summary>
+    public string sound = "";
 
     private Action? _press;
 
@@ -65,6 +67,11 @@ public sealed class Button : Component
         if (!interactable || _press is null || !Object.IsActiveInScene) return false;
         var owner = (Component)_press.Target!;
         if (!owner.Exists) return false;
+        if (sound != "")
+        {
+            Host.Trace.Write("sound", sound);
+            Host.Audio.PlayOnce(sound);
+        }
         Host.Guard(owner, _press, operation);
         return true;
     }

@@ -68,13 +68,24 @@ internal sealed class RaylibAudio : AudioOutput, IDisposable
         Release(source);
         // While sound is paused a one-off clip is simply not heard; music waits for the resume.
         if (Paused && !source.loop) return;
+        Start(clip, source, source.loop, source.volume);
+    }
+
+    public override void PlayOnce(string clip)
+    {
+        if (!_ready || Paused || !_clips.TryGetValue(clip, out var voices)) return;
+        Start(voices, null, false, 1);
+    }
+
+    private void Start(ClipVoices clip, SoundSource? owner, bool loop, float volume)
+    {
         if (FreeVoice(clip) is not { } voice) return;
         StopSound(voice.Sound);
-        voice.Owner = source;
-        voice.Loop = source.loop;
+        voice.Owner = owner;
+        voice.Loop = loop;
         voice.PausedHere = false;
         voice.Waiting = Paused;
-        SetSoundVolume(voice.Sound, Math.Clamp(source.volume, 0, 1));
+        SetSoundVolume(voice.Sound, Math.Clamp(volume, 0, 1));
         if (!Paused) PlaySound(voice.Sound);
     }
 

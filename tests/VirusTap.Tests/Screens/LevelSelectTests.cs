@@ -38,6 +38,24 @@ public class LevelSelectTests
     }
 
     [Fact]
+    public void A_usable_level_button_clicks_when_pressed_and_a_locked_one_stays_silent()
+    {
+        using var game = TestGame.Start("user-menu", new Dictionary<string, int> { ["levelAt"] = 5 });
+        game.Frames(1);
+        var buttons = LevelButtons(game);   // the first three are open
+        var start = game.Events.Count;
+
+        game.Host.Press(buttons[5]);
+        game.Frames(1);
+        Assert.DoesNotContain("sound click", game.Events.Skip(start));
+
+        game.Host.Press(buttons[2]);
+        game.Frames(1);
+        Assert.Equal(["sound click"], game.Events.Skip(start).Where(e => e.StartsWith("sound")));
+        Assert.NotEqual("user-menu", game.Scene);
+    }
+
+    [Fact]
     public void Each_win_opens_exactly_the_next_button_and_that_button_leads_to_the_next_challenge()
     {
         using var game = TestGame.Create();

@@ -40,7 +40,7 @@ public sealed class FixtureContent : IDisposable
     }
 
     /// <summary>A host on these scenes; <paramref name="withGame"/> also lets them use the game's component classes.</summary>
-    public GameHost Host(SettingsStore? store = null, bool withGame = false)
+    public GameHost Host(SettingsStore? store = null, bool withGame = false, AudioOutput? audio = null)
     {
         var trace = new Trace();
         trace.Record();
@@ -52,6 +52,7 @@ public sealed class FixtureContent : IDisposable
                 : ComponentRegistry.Of(typeof(FixtureContent).Assembly),
             Store = store ?? new MemorySettingsStore(),
             Trace = trace,
+            Audio = audio ?? new SilentAudio(),
             LogToConsole = false,
         });
     }

@@ -28,10 +28,10 @@ public sealed class ResetProgressPrompt(GameHost host) : IHostSystem
     {
         if (!Showing) return;
         into.Add(new Overlay(270, 480, 540, 960, new Rgba(0, 0, 0, 200)));
-        into.Add(new Overlay(270, 535, 460, 390, new Rgba(30, 41, 59), "", Border: new Rgba(148, 163, 184)));
-        into.Add(new Overlay(270, 420, 420, 60, new Rgba(30, 41, 59), "Forget your saved progress?", Rgba.White, 30));
-        into.Add(new Overlay(ForgetCentre.X, ForgetCentre.Y, ButtonWidth, ButtonHeight, new Rgba(127, 29, 29), "Forget", Rgba.White, 30));
-        into.Add(new Overlay(KeepCentre.X, KeepCentre.Y, ButtonWidth, ButtonHeight, new Rgba(40, 120, 200), "Keep", Rgba.White, 30));
+        into.Add(new Overlay(270, 535, 460, 390, new Rgba(30, 41, 59), Border: new Rgba(71, 85, 105), Look: OverlayLook.Panel));
+        into.Add(new Overlay(270, 420, 420, 60, default, "Forget your saved progress?", Rgba.White, 28, Look: OverlayLook.Title));
+        into.Add(new Overlay(ForgetCentre.X, ForgetCentre.Y, ButtonWidth, ButtonHeight, new Rgba(127, 29, 29), "Forget", Rgba.White, 30, Look: OverlayLook.Button));
+        into.Add(new Overlay(KeepCentre.X, KeepCentre.Y, ButtonWidth, ButtonHeight, new Rgba(40, 120, 200), "Keep", Rgba.White, 30, Look: OverlayLook.Button));
     }
 
     private void Answer(bool forget)

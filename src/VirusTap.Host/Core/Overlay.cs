@@ -5,4 +5,17 @@ namespace VirusTap.Host;
 /// optional text, in virtual-screen pixels. Backends draw them after the scene, in the order collected.
 /// </summary>
 public readonly record struct Overlay(float X, float Y, float Width, float Height, Rgba Fill, string Text = "",
-    Rgba TextColor = default, float TextSize = 20, Rgba Border = default);
+    Rgba TextColor = default, float TextSize = 20, Rgba Border = default, OverlayLook Look = OverlayLook.Plain);
+
+/// <summary>How a backend paints an overlay: as a plain box, or in the game's own panel, button or title style.</summary>
+public enum OverlayLook
+{
+    /// <summary>A square box with a plain text (a stand-in that should not look like the game).</summary>
+    Plain,
+    /// <summary>A rounded panel, bordered when a border colour is given.</summary>
+    Panel,
+    /// <summary>Drawn exactly like a usable button of the scene, in the fill colour.</summary>
+    Button,
+    /// <summary>No box: a bold text drawn like the game's labels.</summary>
+    Title,
+}

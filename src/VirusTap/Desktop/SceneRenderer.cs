@@ -34,11 +34,15 @@ internal sealed class SceneRenderer(TextPainter text)
     private void DrawLabel(Label label, Vector2 at, float scale)
     {
         var size = label.size * scale;
-        var c = label.color;
+        LabelText(label.text, at, size, label.align, label.color, Bold(size));
+    }
+
+    private void LabelText(string s, Vector2 at, float size, TextAlign align, Rgba c, bool bold)
+    {
         // A soft shadow keeps light text readable on busy backgrounds; dark text does without.
         if (c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 110)
-            text.Draw(label.text, at + new Vector2(0, size * 0.06f), size, label.align, Colors.Black((byte)(c.A * 0.45f)), Bold(size));
-        text.Draw(label.text, at, size, label.align, c.ToColor(), Bold(size));
+            text.Draw(s, at + new Vector2(0, size * 0.06f), size, align, Colors.Black((byte)(c.A * 0.45f)), bold);
+        text.Draw(s, at, size, align, c.ToColor(), bold);
     }
 
     private void DrawButton(Button button, Vector2 at, float scale)
@@ -47,23 +51,33 @@ internal sealed class SceneRenderer(TextPainter text)
         var h = button.height * scale;
         if (!(w > 0 && h > 0)) return;
         var rect = new Rectangle(at.X - w / 2, at.Y - h / 2, w, h);
-        var roundness = MathF.Min(1, 2 * MathF.Min(h * 0.3f, 22) / MathF.Min(w, h));
         var textSize = button.textSize * scale;
         if (button.interactable)
         {
-            DrawRectangleRounded(new Rectangle(rect.X, rect.Y + h * 0.07f, w, h), roundness, 10, Colors.Black((byte)(80 * button.color.A / 255f)));
-            DrawRectangleRounded(rect, roundness, 10, button.color.ToColor());
-            DrawRectangleRounded(new Rectangle(rect.X + 4, rect.Y + 3, w - 8, h * 0.42f), roundness, 10, Colors.White(28));
-            DrawRectangleRoundedLinesEx(rect, roundness, 10, 2, button.color.Lighten(0.3f));
-            text.Draw(button.text, at, textSize, TextAlign.Center, button.textColor.ToColor(), true);
+            UsableButton(rect, button.color, button.text, textSize, button.textColor);
             return;
         }
+        var roundness = ButtonRoundness(w, h);
         DrawRectangleRounded(rect, roundness, 10, button.lockedColor.Fade(0.85f));
         DrawRectangleRoundedLinesEx(rect, roundness, 10, 2, button.lockedColor.Shade(0.7f));
         text.Draw(button.text, at, textSize, TextAlign.Center, button.textColor.Fade(0.4f), true);
         var lockSize = Math.Clamp(MathF.Min(w, h) * 0.32f, 14, 26);
         Lock(new Vector2(rect.X + w - lockSize * 0.6f, rect.Y + lockSize * 0.6f), lockSize);
     }
+
+    /// <summary>A usable button's face: shadow, body, sheen, rim and bold text.</summary>
+    private void UsableButton(Rectangle rect, Rgba color, string caption, float textSize, Rgba textColor)
+    {
+        var (w, h) = (rect.Width, rect.Height);
+        var roundness = ButtonRoundness(w, h);
+        DrawRectangleRounded(new Rectangle(rect.X, rect.Y + h * 0.07f, w, h), roundness, 10, Colors.Black((byte)(80 * color.A / 255f)));
+        DrawRectangleRounded(rect, roundness, 10, color.ToColor());
+        DrawRectangleRounded(new Rectangle(rect.X + 4, rect.Y + 3, w - 8, h * 0.42f), roundness, 10, Colors.White(28));
+        DrawRectangleRoundedLinesEx(rect, roundness, 10, 2, color.Lighten(0.3f));
+        text.Draw(caption, new Vector2(rect.X + w / 2, rect.Y + h / 2), textSize, TextAlign.Center, textColor.ToColor(), true);
+    }
+
+    private static float ButtonRoundness(float w, float h) => MathF.Min(1, 2 * MathF.Min(h * 0.3f, 22) / MathF.Min(w, h));
 
     /// <summary>A small padlock on a dark disc, marking a button that cannot be pressed yet.</summary>
     private static void Lock(Vector2 c, float s)
@@ -81,6 +95,21 @@ internal sealed class SceneRenderer(TextPainter text)
     private void DrawOverlay(Overlay overlay)
     {
         var rect = new Rectangle(overlay.X - overlay.Width / 2, overlay.Y - overlay.Height / 2, overlay.Width, overlay.Height);
+        var centre = new Vector2(overlay.X, overlay.Y);
+        var textColor = overlay.TextColor.A > 0 ? overlay.TextColor : Rgba.White;
+        switch (overlay.Look)
+        {
+            case OverlayLook.Button:
+                if (overlay.Width > 0 && overlay.Height > 0) UsableButton(rect, overlay.Fill, overlay.Text, overlay.TextSize, textColor);
+                return;
+            case OverlayLook.Panel:
+                if (overlay.Width > 0 && overlay.Height > 0) SpritePainter.Panel(rect, overlay.Fill, overlay.Border);
+                LabelText(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor, true);
+                return;
+            case OverlayLook.Title:
+                LabelText(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor, true);
+                return;
+        }
         DrawRectangleRec(rect, overlay.Fill.ToColor());
         if (overlay.Border.A > 0) DrawRectangleLinesEx(rect, 2, overlay.Border.ToColor());
         var colour = overlay.TextColor.A > 0 ? overlay.TextColor.ToColor() : Color.White;

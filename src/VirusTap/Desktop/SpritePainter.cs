@@ -129,10 +129,15 @@ internal static class SpritePainter
             DrawRectangleRec(rect, fill.ToColor());
             return;
         }
-        var roundness = MathF.Min(1, 2 * 18 / MathF.Min(w, h));
+        Panel(rect, fill, accent.R != fill.R || accent.G != fill.G || accent.B != fill.B ? accent : default);
+    }
+
+    /// <summary>A rounded panel; bordered when the border colour is not fully transparent.</summary>
+    public static void Panel(Rectangle rect, Rgba fill, Rgba border)
+    {
+        var roundness = MathF.Min(1, 2 * 18 / MathF.Min(rect.Width, rect.Height));
         DrawRectangleRounded(rect, roundness, 8, fill.ToColor());
-        if (accent.R != fill.R || accent.G != fill.G || accent.B != fill.B)
-            DrawRectangleRoundedLinesEx(rect, roundness, 8, 3, accent.ToColor());
+        if (border.A > 0) DrawRectangleRoundedLinesEx(rect, roundness, 8, 3, border.ToColor());
     }
 
     /// <summary>A five-pointed star with a rim in the accent colour.</summary>

@@ -60,7 +60,7 @@ public sealed partial class GameHost
         Switch(entry);
     }
 
-    /// <summary>Builds a scene's objects from its file without running anything (checks and tools).</summary>
+    /// <summary>Builds a scene's root objects (children hang from them) from its file without running anything.</summary>
     public List<SceneObject> BuildScene(SceneEntry entry)
     {
         var path = Catalog.PathOf(entry);
@@ -130,10 +130,8 @@ public sealed partial class GameHost
 
     private void Switch(SceneEntry entry)
     {
-        var objects = BuildScene(entry);
         var scene = new Scene(entry);
-        foreach (var root in objects)
-            if (root.Parent is null) scene.ObjectList.AddRange(Flatten(root));
+        foreach (var root in BuildScene(entry)) scene.ObjectList.AddRange(Flatten(root));
 
         if (ActiveScene is { } old) Unload(old);
         ActiveScene = scene;

@@ -121,6 +121,10 @@ public sealed partial class GameHost
         template.EnsureExists();
         var copy = ObjectCopier.Copy(this, template, position);
         foreach (var o in Flatten(copy)) o.Exists = true;
+        // A copied button was bound to the template's operation; bind it again to what its copy now names.
+        foreach (var o in Flatten(copy))
+            foreach (var c in o.Components)
+                if (c is Button b) b.Bind(Registry);
         foreach (var o in Flatten(copy))
             foreach (var c in o.Components)
                 Guard(c, c.OnLoad, "load");

@@ -145,3 +145,31 @@ public class HostServicesTests
         Assert.Equal(2, Journal.Entries.Count(e => e.Contains("after load request")));
     }
 }
+
+public class SpawnedButtonTests
+{
+    [Fact]
+    public void A_button_in_a_copy_calls_the_copy_not_the_template()
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", """
+            { "objects": [
+              { "name": "template", "active": false, "children": [ { "name": "shown", "active": false } ],
+                "components": [ { "type": "Probe", "fields": { "id": "t", "other": "shown" } },
+                                { "type": "Button", "fields": { "target": "template", "component": "Probe", "operation": "ShowOther" } } ] }
+            ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var template = host.FindAnyByName("template")!;
+        var copy = host.Spawn(template, new System.Numerics.Vector2(100, 100));
+        copy.Show();
+        host.Frame(1 / 60.0);
+
+        host.Press(copy.Get<VirusTap.Host.Button>()!);
+        host.Frame(1 / 60.0);
+
+        Assert.True(copy.Children[0].IsActive);
+        Assert.False(template.Children[0].IsActive);
+    }
+}

@@ -1,4 +1,3 @@
-using VirusTap.Game;
 using VirusTap.Host;
 
 namespace VirusTap.Game.Levels;
@@ -19,23 +18,11 @@ public sealed class Gamemanager() : OpeningLevelController(new(5, "Game 1", "Gam
 
     protected override void OnFirstFrame() => Admanager.instance.RequestBanner();
 
-    public void Startscene()
-    {
-        Host.LoadScene("user-menu");
-        Admanager.instance.HideBanner();
-    }
+    public void Startscene() => ScreenSteps.Run(Host, "user-menu", ScreenSteps.LoadThenHide);
 
-    public void Slectll()
-    {
-        Host.LoadScene("user-menu");
-        Admanager.instance.HideBanner();
-    }
+    public void Slectll() => ScreenSteps.Run(Host, "user-menu", ScreenSteps.LoadThenHide);
 
-    public void howtoplay()
-    {
-        Host.LoadScene("Trailer1");
-        Admanager.instance.HideBanner();
-    }
+    public void howtoplay() => ScreenSteps.Run(Host, "Trailer1", ScreenSteps.LoadThenHide);
 
     public void Challengetime() => Host.LoadScene("Challenge1");
 

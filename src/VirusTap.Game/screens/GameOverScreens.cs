@@ -8,8 +8,6 @@ public sealed record GameOverRow(string Replays);
 /// <summary>A game-over screen: asks for a banner at its first frame; both buttons load, then hide the banner.</summary>
 public abstract class GameOverScreenBase(GameOverRow row) : Component
 {
-    private static readonly ScreenStep[] LoadThenHide = [ScreenStep.Load, ScreenStep.H];
-
     public SceneObject restartButton;
     public SceneObject StartButton;
 
@@ -17,9 +15,9 @@ public abstract class GameOverScreenBase(GameOverRow row) : Component
 
     protected override void OnFirstFrame() => Admanager.instance.RequestBanner();
 
-    public void Restart() => ScreenSteps.Run(Host, Row.Replays, LoadThenHide);
+    public void Restart() => ScreenSteps.Run(Host, Row.Replays, ScreenSteps.LoadThenHide);
 
-    public void Mainpage() => ScreenSteps.Run(Host, "Start page", LoadThenHide);
+    public void Mainpage() => ScreenSteps.Run(Host, "Start page", ScreenSteps.LoadThenHide);
 }
 
 #pragma warning disable CS8981 // the first member's name is lower case, as the scenes name it

@@ -16,6 +16,9 @@ public enum ScreenStep
 /// <summary>Runs a button's steps. With no manager registered, the first H or F step ends the operation.</summary>
 internal static class ScreenSteps
 {
+    /// <summary>The common button: load the scene, then hide the banner.</summary>
+    public static readonly IReadOnlyList<ScreenStep> LoadThenHide = [ScreenStep.Load, ScreenStep.H];
+
     public static void Run(GameHost host, string scene, IReadOnlyList<ScreenStep> steps)
     {
         foreach (var step in steps)

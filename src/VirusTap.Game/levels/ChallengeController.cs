@@ -17,15 +17,7 @@ public abstract class ChallengeController(ChallengeRow row) : Component
     /// <summary>One countdown step: show the value and count on, or end the level once it has run out.</summary>
     private protected void Tick(ref int secondsLeft, Label timer)
     {
-        if (secondsLeft <= 0)
-        {
-            if (Row.ShowsOver) timer.Text = "Over";
-            Host.LoadScene(Row.GameOverScene);
-            return;
-        }
-        timer.Text = "Timer : " + Number(secondsLeft);
-        secondsLeft--;
-        Schedule(TickOperation, 1);
+        if (Countdown.Tick(Host, ref secondsLeft, timer, Row.ShowsOver, Row.GameOverScene)) Schedule(TickOperation, 1);
     }
 
     /// <summary>The win scene is requested first; progress is written after it and only ever raised.</summary>

@@ -48,14 +48,6 @@ public sealed class timeGame() : ScoreGoalController(new(4, "Challenge1", null, 
 
     private void countDownTimer()
     {
-        if (countDownStartValue <= 0)
-        {
-            TimerUI.Text = "Over";
-            Host.LoadScene("GameOver");
-            return;
-        }
-        TimerUI.Text = "Timer : " + countDownStartValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        countDownStartValue--;
-        Schedule(nameof(countDownTimer), 1);
+        if (Countdown.Tick(Host, ref countDownStartValue, TimerUI, showsOver: true, "GameOver")) Schedule(nameof(countDownTimer), 1);
     }
 }

@@ -1,0 +1,25 @@
+using System.Globalization;
+using VirusTap.Host;
+
+namespace VirusTap.Game.Levels;
+
+/// <summary>The countdown every timed level runs: one tick a second of game time, ending in its game-over scene.</summary>
+internal static class Countdown
+{
+    /// <summary>
+    /// One tick: show the value and count on, or end the level once it has run out. True while counting, so
+    /// the caller schedules its next tick (scheduling belongs to the component).
+    /// </summary>
+    public static bool Tick(GameHost host, ref int secondsLeft, Label timer, bool showsOver, string gameOverScene)
+    {
+        if (secondsLeft <= 0)
+        {
+            if (showsOver) timer.Text = "Over";
+            host.LoadScene(gameOverScene);
+            return false;
+        }
+        timer.Text = "Timer : " + secondsLeft.ToString(CultureInfo.InvariantCulture);
+        secondsLeft--;
+        return true;
+    }
+}

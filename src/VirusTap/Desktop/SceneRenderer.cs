@@ -112,8 +112,7 @@ internal sealed class SceneRenderer(TextPainter text)
         }
         DrawRectangleRec(rect, overlay.Fill.ToColor());
         if (overlay.Border.A > 0) DrawRectangleLinesEx(rect, 2, overlay.Border.ToColor());
-        var colour = overlay.TextColor.A > 0 ? overlay.TextColor.ToColor() : Color.White;
-        text.Draw(overlay.Text, new Vector2(overlay.X, overlay.Y), overlay.TextSize, TextAlign.Center, colour, false);
+        text.Draw(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor.ToColor(), false);
     }
 
     private static bool Bold(float size) => size >= 40;

@@ -27,7 +27,10 @@ try
         // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
         // so in one line and stops before it touches anything.
         _ = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
-        _ = SoundCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sounds.json"));
+        var sounds = Path.Combine(GameSetup.ContentFolder, "sounds.json");
+        // The host reads a missing sound list as an empty one (test content has none); the game ships one.
+        if (!File.Exists(sounds)) throw new SceneDataException($"{sounds}: the file is missing");
+        _ = SoundCatalog.Load(sounds);
     }
 }
 catch (SceneDataException e)

@@ -60,6 +60,12 @@ for file in content/sprites.json content/sounds.json content/scenes/build-order.
     cp "$work/shipped" "$work/app/$file"
 done
 
+# A missing sound list stops the game too.
+file=content/sounds.json
+mv "$work/app/$file" "$work/shipped"
+DISPLAY= WAYLAND_DISPLAY= run missing --headless --script "$work/one.play"
+mv "$work/shipped" "$work/app/$file"
+
 # The shipped files run.
 dotnet "$work/app/VirusTap.dll" --data-dir "$work/data" --headless --script "$work/one.play" >"$work/out.txt" 2>"$work/err.txt" </dev/null \
     || fail "the shipped settings: $(cat "$work/err.txt")"

@@ -141,19 +141,22 @@ public class ChallengeControllerTests
 
     [Theory]
     [MemberData(nameof(Members))]
-    public void Restart_reloads_the_own_scene_and_leaves_a_paused_time_scale_as_it_was(string member)
+    public void Restart_reloads_the_own_scene_and_a_pause_held_there_ends_with_it(string member)
     {
         var c = Controller(member);
         using var f = Start(c);
         var game = f.Game;
         game.Frames(1);
         game.Press("pauseGame");
-        game.Press("Restart");
+        // The overlay covers the restart button; the operation is called as a binding would call it.
+        game.Object("Controller").Notify("Restart");
+        Assert.Equal(0, game.Host.Clock.TimeScale);                      // Restart itself leaves it alone
+        game.Frames(1);
 
         Assert.Equal(2, game.Events.Count(e => e == SceneEvent(c.OwnScene)));
-        Assert.Equal(0, game.Host.Clock.TimeScale);
-        game.Seconds(3);
-        Assert.Equal($"Timer : {c.Seconds}", game.Text("TimerText"));   // the new countdown starts frozen
+        Assert.Equal(1, game.Host.Clock.TimeScale);                      // the pause went with its scene
+        game.Seconds(3.5);
+        Assert.Equal($"Timer : {c.Seconds - 3}", game.Text("TimerText"));
         Assert.False(game.IsShown("Blocker"));
     }
 

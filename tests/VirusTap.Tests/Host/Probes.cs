@@ -23,6 +23,7 @@ public sealed class Probe : Component, IEveryFrame, ITapHandler
     public void OnTap() => Journal.Entries.Add($"{id} tap");
 
     public void ShowOther() => other!.Show();
+    public void Note() => Journal.Entries.Add($"{id} pressed");
     public void Go() => Host.LoadScene("B");
     public void LoadThenNote()
     {

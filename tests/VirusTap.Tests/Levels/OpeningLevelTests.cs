@@ -25,8 +25,11 @@ public class OpeningLevelTests
         using var game = TestGame.Start(scene);
         game.Frames(1);
         Assert.NotNull(game.Host.FindByName(controller));
-        var balls = BallsOf(game);
-        Assert.True(balls.Count > goal, $"{scene} needs a ball beyond its goal");
+        var all = BallsOf(game);
+        Assert.True(all.Count > goal, $"{scene} needs a ball beyond its goal");
+        // The ball taken past the goal is the top-most one: the win panel, once shown, covers the middle of the field.
+        var pastGoal = all.MinBy(b => game.Object(b).Position.Y)!;
+        var balls = all.Where(b => b != pastGoal).Take(goal).Append(pastGoal).ToList();
 
         for (var i = 0; i < goal - 1; i++) game.Tap(balls[i]);
         Assert.Equal($"Score: {goal - 1}", game.Text("ScoreText"));

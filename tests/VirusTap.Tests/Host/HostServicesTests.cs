@@ -125,6 +125,35 @@ public class HostServicesTests
         Assert.True(host.Clock.RealTime > 0);
     }
 
+    /// <summary>Two requests before one scene change: the first that names a scene of the build is the frame's outcome.</summary>
+    [Theory]
+    [InlineData("B", "C", "B", "load \"B\"|load-dropped \"C\"")]
+    [InlineData("#1", "C", "B", "load #1|load-dropped \"C\"")]
+    [InlineData("B", "#2", "B", "load \"B\"|load-dropped #2")]
+    [InlineData("B", "nowhere", "B", "load \"B\"|load-dropped \"nowhere\"")]
+    [InlineData("nowhere", "C", "C", "load \"nowhere\"|load \"C\"")]   // a name outside the build is no outcome
+    public void A_second_scene_request_before_the_change_is_dropped(string first, string second, string loaded, string requests)
+    {
+        using var content = new FixtureContent(("A", """{ "objects": [] }"""), ("B", """{ "objects": [] }"""), ("C", """{ "objects": [] }"""));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        void Request(string scene)
+        {
+            if (scene.StartsWith('#')) host.LoadScene(int.Parse(scene[1..], System.Globalization.CultureInfo.InvariantCulture));
+            else host.LoadScene(scene);
+        }
+        Request(first);
+        Request(second);
+        host.Frame(Frame);
+
+        Assert.Equal(loaded, host.ActiveSceneName);
+        Assert.Equal(requests.Split('|'), host.Trace.Recorded.Where(e => e.StartsWith("load")));
+        Assert.Empty(host.Log.Lines);
+        host.LoadScene("A");                          // the next frame takes a request again
+        host.Frame(Frame);
+        Assert.Equal("A", host.ActiveSceneName);
+    }
+
     [Fact]
     public void A_spawned_copy_carries_its_own_components_with_references_into_the_copy()
     {

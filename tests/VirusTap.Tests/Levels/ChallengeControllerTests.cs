@@ -104,6 +104,7 @@ public class ChallengeControllerTests
             Assert.Equal(Math.Max(stored, next), game.Store.GetInt("levelAt"));
             Assert.Equal(stored < next ? 1 : 0, game.Events.Count(e => e.StartsWith("store levelAt ")));
             Assert.Single(game.Events, SceneEvent(c.WinScene));
+            Assert.Single(game.Events, $"load-dropped \"{c.WinScene}\"");   // the second win's request
         }
     }
 

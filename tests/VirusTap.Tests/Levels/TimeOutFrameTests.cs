@@ -22,6 +22,19 @@ public class TimeOutFrameTests
     }
 
     [Fact]
+    public void The_winning_ball_tapped_as_the_time_runs_out_ends_on_the_win_screen_with_progress_raised()
+    {
+        using var game = AtTheFrameBeforeTimeOut(ballsCleared: 3);
+        game.Tap("Ball4");
+        Assert.Equal(TimeOutFrame, game.Host.FrameNumber);
+        Assert.Contains("label TimerText \"Over\"", game.Events);     // the time did run out in that frame
+        Assert.Equal("WinScreen", game.Scene);
+        Assert.Equal(game.Host.Catalog.Find("Challenge1")!.Position + 1, game.Store.GetInt("levelAt"));
+        Assert.Contains("load-dropped \"GameOver\"", game.Events);
+        Assert.DoesNotContain("load \"GameOver\"", game.Events);
+    }
+
+    [Fact]
     public void A_pause_pressed_as_the_time_runs_out_leaves_the_level_opened_again_running()
     {
         using var game = AtTheFrameBeforeTimeOut(ballsCleared: 0);

@@ -101,7 +101,7 @@ public sealed partial class GameHost
                 if (c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
                 c.Started = true;
                 ran = true;
-                Guard(c, c.OnFirstFrame, "first frame");
+                Guard(c, c.OnFirstFrame, nameof(Component.OnFirstFrame));
             }
             if (ran) _notStarted.RemoveAll(static c => c.Started || !c.Exists);
         }
@@ -121,7 +121,7 @@ public sealed partial class GameHost
             }
             catch (Exception e)
             {
-                Log.Debug($"{c}: every frame stopped: {Describe(e)}");
+                Fault(c, nameof(IEveryFrame.EveryFrame), e);
             }
         }
     }
@@ -190,8 +190,8 @@ public sealed partial class GameHost
         {
             var c = components[i];
             if (c.Removed) continue;
-            if (c is ITapHandler t) Guard(c, t.OnTap, "tap");
-            if (c is IColliderPressHandler p) Guard(c, p.OnColliderPress, "tap");
+            if (c is ITapHandler t) Guard(c, t.OnTap, nameof(ITapHandler.OnTap));
+            if (c is IColliderPressHandler p) Guard(c, p.OnColliderPress, nameof(IColliderPressHandler.OnColliderPress));
         }
     }
 

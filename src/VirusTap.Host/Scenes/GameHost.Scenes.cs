@@ -143,7 +143,7 @@ public sealed partial class GameHost
                 if (c is Button b) b.Bind(Registry);
         foreach (var o in Flatten(copy))
             foreach (var c in o.Components)
-                Guard(c, c.OnLoad, "load");
+                Guard(c, c.OnLoad, nameof(Component.OnLoad));
         _additions.Add(copy);
         return copy;
     }
@@ -163,7 +163,7 @@ public sealed partial class GameHost
         Trace.Write("scene", Trace.Quote(entry.Name));
         foreach (var o in scene.Objects)
             foreach (var c in o.Components)
-                Guard(c, c.OnLoad, "load");
+                Guard(c, c.OnLoad, nameof(Component.OnLoad));
         foreach (var s in _systems) s.SceneLoaded(scene);
     }
 

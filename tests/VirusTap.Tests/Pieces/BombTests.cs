@@ -172,7 +172,7 @@ public class BombTests
         f.Frames(1);
         var start = f.Events.Count;
         Tap(f, "Killer");
-        Assert.Equal(["tap Killer"], f.Events.Skip(start));
+        Assert.Equal(["tap Killer", "fault Killer.Coronakillerbomb.OnTap"], f.Events.Skip(start).Select(e => e.Split(" \"")[0]));
         Assert.True(f.Object("Killer").Exists);
     }
 

@@ -70,10 +70,18 @@ public sealed partial class GameHost
     }
 
     /// <summary>Loads a scene at once (start-up and tests). Throws <see cref="SceneDataException"/> for bad data.</summary>
-    public void LoadSceneNow(string name)
+    public void LoadSceneNow(string name) => LoadSceneNow(name, []);
+
+    /// <summary>
+    /// Loads a scene at once (start-up) with <paramref name="broughtIn"/>, root objects built from another scene's
+    /// file by <see cref="BuildScene"/>, joining it ahead of its own objects: they load first and have their first
+    /// frames first, as if their own scene had run just before, and go with this scene unless they keep themselves
+    /// across scenes. Throws <see cref="SceneDataException"/> for bad data.
+    /// </summary>
+    public void LoadSceneNow(string name, IReadOnlyList<SceneObject> broughtIn)
     {
         var entry = Catalog.Find(name) ?? throw new SceneDataException($"no scene named \"{name}\" in the build");
-        Switch(entry);
+        Switch(entry, broughtIn);
     }
 
     /// <summary>Builds a scene's root objects (children hang from them) from its file without running anything.</summary>
@@ -148,9 +156,10 @@ public sealed partial class GameHost
         return copy;
     }
 
-    private void Switch(SceneEntry entry)
+    private void Switch(SceneEntry entry, IReadOnlyList<SceneObject>? broughtIn = null)
     {
         var scene = new Scene(entry);
+        foreach (var root in broughtIn ?? []) scene.ObjectList.AddRange(Flatten(root));
         foreach (var root in BuildScene(entry)) scene.ObjectList.AddRange(Flatten(root));
 
         if (ActiveScene is { } old) Unload(old);

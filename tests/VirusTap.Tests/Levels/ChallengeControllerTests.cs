@@ -168,9 +168,11 @@ public class ChallengeControllerTests
         using var f = Start(c);
         var game = f.Game;
         game.Component<VirusTap.Game.Levels.Gamecontrol11>("Controller").TimerUI = null!;
+        game.AllowFaults("Controller.Gamecontrol11.OnFirstFrame");
         game.Seconds(c.Seconds + 5);
         Assert.Equal(c.OwnScene, game.Scene);
         Assert.Equal(0, game.Host.Scheduler.PendingCalls);
+        Assert.True(game.Faulted("Controller.Gamecontrol11.OnFirstFrame"));
     }
 
     [Fact]
@@ -180,10 +182,16 @@ public class ChallengeControllerTests
         using var f = Start(c, balls: c.Balls + 3);
         var game = f.Game;
         game.Component<VirusTap.Game.Levels.Gamecontrol12>("Controller").BallCount = null!;
+        game.AllowFaults("Controller.Gamecontrol12.OnFirstFrame");
         game.Frames(1);
-        for (var i = 1; i <= c.Balls + 3; i++) game.Tap($"Ball{i}");
+        for (var i = 1; i <= c.Balls + 3; i++)
+        {
+            game.AllowFaults($"Ball{i}.timeball12.OnTap");
+            game.Tap($"Ball{i}");
+        }
         Assert.Equal(c.OwnScene, game.Scene);
         Assert.False(game.Store.Has("levelAt"));
+        Assert.True(game.Faulted($"Ball{c.Balls + 3}.timeball12.OnTap"));
     }
 
     [Fact]
@@ -193,11 +201,13 @@ public class ChallengeControllerTests
         using var f = Start(c);
         var game = f.Game;
         game.Component<VirusTap.Game.Levels.Gamecontroll7>("Controller").blocker = null!;
+        game.AllowFaults("Controller.Gamecontroll7.pauseGame");
         game.Frames(1);
         game.Press("pauseGame");
         Assert.Equal(0, game.Host.Clock.TimeScale);
         game.Press("pauseGame");
         Assert.Equal(1, game.Host.Clock.TimeScale);
         Assert.False(game.IsShown("Blocker"));
+        Assert.True(game.Faulted("Controller.Gamecontroll7.pauseGame"));
     }
 }

@@ -72,8 +72,13 @@ public class OpeningLevelTests
         using var game = TestGame.Start("Game 3");
         if (emptyRestartButton) game.Component<G>("Gamemanager3").restartButton = null!;
         if (untagUi) game.Object("UI").Tag = "";
+        var balls = BallsOf(game).Take(7).ToList();
+        // Where the empty reference or the missing "ui" object is needed, the step stops: in the balls' first frames
+        // and presses (the winning press runs the win).
+        game.AllowFaults([.. BallsOf(game).SelectMany(b => new[] { $"{b}.b.OnFirstFrame", $"{b}.b.OnColliderPress" })]);
         game.Frames(1);
-        foreach (var ball in BallsOf(game).Take(7)) game.Tap(ball);
+        foreach (var ball in balls) game.Tap(ball);
+        Assert.True(game.Faulted($"{balls[^1]}.b.OnColliderPress"));
 
         Assert.True(game.IsShown("WinText"));
         Assert.Equal(!emptyRestartButton, game.IsShown("NextButton"));

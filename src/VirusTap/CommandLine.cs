@@ -10,6 +10,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         usage: VirusTap [options]
           --scene NAME        open on that scene (default: the game's first scene)
           --data-dir DIR      keep settings, the log and screenshots in DIR instead of the per-user data folder
+                              (--headless without it: a fresh temporary folder, removed at exit)
           --trace             in the window too, print the trace (one line per game event) on standard output
           --window-size WxH   open the window at that size in pixels, for example 450x800
           --headless          run without a window at exactly 60 frames per second, printing the trace

@@ -33,7 +33,7 @@ internal static class DesktopProgram
             audio.Open(host.Sounds, host.Log);
             try
             {
-                host.LoadSceneNow(scene);
+                GameSetup.Open(host, scene);
             }
             catch (SceneDataException e)
             {

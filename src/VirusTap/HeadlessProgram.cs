@@ -28,7 +28,7 @@ internal static class HeadlessProgram
         if (options.ResetProgress) Progress.Reset(session.Store, session.Log);
         try
         {
-            session.LoadSceneNow(options.Scene ?? GameSetup.FirstScene);
+            GameSetup.Open(session, options.Scene ?? GameSetup.FirstScene);
         }
         catch (SceneDataException e)
         {

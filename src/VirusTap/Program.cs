@@ -57,7 +57,9 @@ catch (SceneDataException e)
     return 2;
 }
 
-var dataFolder = DataFolder.Resolve(options.DataDir);
+// A headless run that names no data folder plays on a fresh one, removed at exit: it never touches a player's saves.
+using var scratch = ScratchDataFolder.For(options);
+var dataFolder = scratch?.Path ?? DataFolder.Resolve(options.DataDir);
 try
 {
     Directory.CreateDirectory(dataFolder);

@@ -14,6 +14,32 @@ public static class GameSetup
     public static ComponentRegistry Registry() => ComponentRegistry.Of(typeof(GameSetup).Assembly);
 
     /// <summary>
+    /// What the start page sets up for the whole run beside its menu: the advertising manager's registration, the
+    /// music keeper and the saved mute choice.
+    /// </summary>
+    private static readonly Type[] RunWide = [typeof(Admanager), typeof(Screens.Bgsound), typeof(Screens.mutemanager)];
+
+    /// <summary>
+    /// Opens the game on <paramref name="scene"/>. Opened on any other scene than the start page, the game still
+    /// behaves as it does after its start page: the start page's objects carrying <see cref="RunWide"/> come in
+    /// with the scene, unseen (no start-page scene, no menu, no banner), so the win screens find a registered
+    /// manager and the music plays as the player left it. Throws <see cref="SceneDataException"/> for bad data.
+    /// </summary>
+    public static void Open(GameHost host, string scene)
+    {
+        var start = host.Catalog.Find(FirstScene);
+        if (start is null || host.Catalog.Find(scene) is not { } entry || entry.Name == start.Name)
+        {
+            host.LoadSceneNow(scene);
+            return;
+        }
+        host.LoadSceneNow(scene, host.BuildScene(start).Where(CarriesRunWide).ToList());
+    }
+
+    private static bool CarriesRunWide(SceneObject o) =>
+        o.Components.Any(c => RunWide.Contains(c.GetType())) || o.Children.Any(CarriesRunWide);
+
+    /// <summary>
     /// A host with the game's systems added; no scene loaded yet. Advertisements load as
     /// <c>content/ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests).
     /// </summary>

@@ -6,7 +6,7 @@ namespace VirusTap.Game;
 
 /// <summary>
 /// Asks over the running scene whether to forget the saved progress: "Forget" clears it, "Keep" leaves it.
-/// While it shows, it takes every tap that reaches it.
+/// While it shows, it covers the whole screen: every click and key goes to it.
 /// </summary>
 public sealed class ResetProgressPrompt(GameHost host) : IHostSystem
 {
@@ -16,12 +16,12 @@ public sealed class ResetProgressPrompt(GameHost host) : IHostSystem
 
     public bool Showing { get; private set; } = true;
 
-    public bool TryTakeTap(Vector2 point)
+    public bool Covers(Vector2 point) => Showing;
+
+    public void TakeTap(Vector2 point)
     {
-        if (!Showing) return false;
         if (Inside(point, ForgetCentre)) Answer(forget: true);
         else if (Inside(point, KeepCentre)) Answer(forget: false);
-        return true;
     }
 
     public void CollectOverlays(List<Overlay> into)

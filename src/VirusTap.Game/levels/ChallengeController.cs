@@ -27,17 +27,23 @@ public abstract class ChallengeController(ChallengeRow row) : Component
         Progress.Raise(Host.Store, nextSceneLoad);
     }
 
+    /// <summary>
+    /// The pause holds the time scale while it lasts: a pause whose level is left (the countdown ran out in the
+    /// frame it was pressed, say) ends with it instead of freezing the next scene.
+    /// </summary>
     private protected void TogglePause(ref bool isPaused, SceneObject blocker)
     {
         if (!isPaused)
         {
             Host.Clock.TimeScale = 0;
+            HoldTimeScale();
             isPaused = true;
             blocker.Show();
         }
         else
         {
             Host.Clock.TimeScale = 1;
+            ReleaseTimeScale();
             isPaused = false;
             blocker.Hide();
         }

@@ -106,18 +106,21 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
     /// <summary>A shown full-screen advertisement stands in front of the game, which waits until it is closed.</summary>
     public bool SuspendsGame => _showing.Count > 0;
 
-    public bool TryTakeTap(Vector2 point)
+    /// <summary>A shown full-screen advertisement covers everything; a shown banner its own box (it would open the advertiser's page).</summary>
+    public bool Covers(Vector2 point)
     {
-        if (_showing.Count > 0)
-        {
-            var top = _showing[^1];
-            if (top.Closable && Inside(point, CloseButtonCentre, CloseButtonSide, CloseButtonSide)) Close(top);
-            return true;
-        }
-        // A banner sits over the game and keeps taps on it for itself (it would open the advertiser's page).
+        if (_showing.Count > 0) return true;
         foreach (var b in _banners)
             if (b.Visible && Inside(point, b.Centre, b.Size.Width, b.Size.Height)) return true;
         return false;
+    }
+
+    /// <summary>Only the close button of the topmost full-screen advertisement does anything, once it has appeared.</summary>
+    public void TakeTap(Vector2 point)
+    {
+        if (_showing.Count == 0) return;
+        var top = _showing[^1];
+        if (top.Closable && Inside(point, CloseButtonCentre, CloseButtonSide, CloseButtonSide)) Close(top);
     }
 
     public void CollectOverlays(List<Overlay> into)

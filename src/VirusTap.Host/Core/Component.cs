@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace VirusTap.Host;
 
 /// <summary>
@@ -52,7 +54,11 @@ public abstract class Component
     protected void RemoveSelf() => Host.RemoveComponent(this);
 
     /// <summary>Starts a timed sequence owned by this component; it stops when the component goes.</summary>
-    protected void StartSequence(IEnumerator<Wait> steps) => Host.Scheduler.StartSequence(this, steps);
+    protected void StartSequence(IEnumerator<Wait> steps, [CallerArgumentExpression(nameof(steps))] string call = "") =>
+        Host.Scheduler.StartSequence(this, steps, SequenceName(call));
+
+    /// <summary>The name of the operation in a call such as <c>Steps()</c>, for naming a sequence in a fault.</summary>
+    private static string SequenceName(string call) => call.IndexOf('(') is > 0 and var open ? call[..open] : call;
 
     /// <summary>Starts a timed sequence by the name of an operation of this component that returns one.</summary>
     protected void StartSequence(string operation) => Host.Scheduler.StartSequence(this, operation);

@@ -9,22 +9,26 @@ public sealed partial class GameHost
     /// <summary>A tap at a point of the 540 x 960 virtual screen, delivered in the next frame.</summary>
     public void Tap(Vector2 point) => _taps.Add(new PendingTap(point, null, null));
 
-    /// <summary>A tap straight on an object, delivered in the next frame (scripts and tests).</summary>
+    /// <summary>
+    /// A tap on an object (scripts and tests): in the next frame, a click at its centre if such a click reaches it
+    /// then; otherwise nothing happens but the trace line <c>tap-covered NAME</c>.
+    /// </summary>
     public void Tap(SceneObject target) => _taps.Add(new PendingTap(default, target, null));
 
-    /// <summary>A press of a button, delivered in the next frame (scripts and tests).</summary>
+    /// <summary>A press of a button (scripts and tests), delivered as <see cref="Tap(SceneObject)"/> is.</summary>
     public void Press(Button button) => _taps.Add(new PendingTap(default, null, button));
 
     /// <summary>
-    /// A key went down: the last-drawn active, usable button that names this key is pressed in the next frame.
-    /// Returns whether one was found.
+    /// A key went down: the topmost usable button that names this key and that a click at its centre would press is
+    /// pressed in the next frame, so a cover keeps keys off what it covers as it keeps clicks off. Returns whether
+    /// one was found.
     /// </summary>
     public bool PressKey(string key)
     {
         for (var i = _buttons.Count - 1; i >= 0; i--)
         {
             var b = _buttons[i];
-            if (b.key == key && b.interactable && b.Exists && b.Object.IsActiveInScene)
+            if (b.key == key && b.interactable && Reaches(b))
             {
                 Press(b);
                 return true;
@@ -32,6 +36,14 @@ public sealed partial class GameHost
         }
         return false;
     }
+
+    /// <summary>Whether a click at the object's centre would reach that object now (its collider or a button on it).</summary>
+    public bool Reaches(SceneObject target) =>
+        target.Exists && target.IsActiveInScene && ReachAt(target.Position, GameSuspended) is { System: null } reach && reach.Object == target;
+
+    /// <summary>Whether a click at the button's centre would press that button now.</summary>
+    public bool Reaches(Button button) =>
+        button.Exists && button.Object.IsActiveInScene && ReachAt(button.Object.Position, GameSuspended).Button == button;
 
     /// <summary>
     /// One frame: first frames, taps, scheduled calls and sequences, every-frame calls, the systems' steps,
@@ -46,7 +58,7 @@ public sealed partial class GameHost
         if (suspended)
         {
             // Only what covers the game runs (it takes the taps and times its close button).
-            DeliverTaps(covered: true);
+            DeliverTaps(suspended: true);
             // The other systems wait too: a trigger volume, say, would call its components.
             for (var i = 0; i < _systems.Count; i++)
                 if (_systems[i].SuspendsGame) _systems[i].Step();
@@ -55,7 +67,7 @@ public sealed partial class GameHost
             return;
         }
         RunFirstFrames();
-        DeliverTaps(covered: false);
+        DeliverTaps(suspended: false);
         RunFirstFrames();
         Scheduler.RunDue();
         RunFirstFrames();
@@ -89,7 +101,7 @@ public sealed partial class GameHost
                 if (c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
                 c.Started = true;
                 ran = true;
-                Guard(c, c.OnFirstFrame, "first frame");
+                Guard(c, c.OnFirstFrame, nameof(Component.OnFirstFrame));
             }
             if (ran) _notStarted.RemoveAll(static c => c.Started || !c.Exists);
         }
@@ -109,61 +121,57 @@ public sealed partial class GameHost
             }
             catch (Exception e)
             {
-                Log.Debug($"{c}: every frame stopped: {Describe(e)}");
+                Fault(c, nameof(IEveryFrame.EveryFrame), e);
             }
         }
     }
 
     /// <summary>
-    /// Delivers the queued taps. While the game is <paramref name="covered"/>, a tap or press aimed at a named
-    /// object or button (scripts, tests) is taken by the cover, as a finger's would be.
+    /// Delivers the queued taps, each as a click at its point. A tap or press aimed at an object or button (scripts,
+    /// tests) is made at its centre and only if the click reaches it; while the game is <paramref name="suspended"/>
+    /// only what covers it can take a click.
     /// </summary>
-    private void DeliverTaps(bool covered)
+    private void DeliverTaps(bool suspended)
     {
         // Taps queued while delivering (none today) wait for the next frame.
         var count = _taps.Count;
         for (var i = 0; i < count; i++)
         {
             var tap = _taps[i];
-            if (covered && (tap.Button is not null || tap.Target is not null))
-                Trace.Write("tap-covered", tap.Button is { } b ? b.Object.Name : tap.Target!.Name);
-            else if (tap.Button is { } button)
-            {
-                if (button.Exists) button.Press();
-            }
-            else if (tap.Target is { } target)
-            {
-                if (target.Exists && target.IsActiveInScene) DeliverTo(target);
-            }
-            else RouteTap(tap.Point);
+            var aim = tap.Button?.Object ?? tap.Target;
+            // An aim that is gone or hidden by now is passed over, as a finger finds nothing there.
+            if (aim is not null && (!aim.Exists || !aim.IsActiveInScene || tap.Button is { Exists: false })) continue;
+            var point = aim?.Position ?? tap.Point;
+            var reach = ReachAt(point, suspended);
+            var reached = tap.Button is { } button ? reach.Button == button
+                : aim is null || (reach.System is null && reach.Object == aim);
+            if (!reached) Trace.Write("tap-covered", aim!.Name);
+            else if (reach.System is { } system) system.TakeTap(point);
+            else if (reach.Button is { } pressed) pressed.Press();
+            else if (reach.Object is { } hit) DeliverTo(hit);
         }
         _taps.RemoveRange(0, count);
     }
 
     /// <summary>
-    /// The tap goes to what is on top at the point: going down the drawing order, the first active button whose
-    /// box holds it is pressed, or the first active object whose collider holds it is tapped. A cover drawn over
-    /// a button (a pause overlay, a freeze's tap cover) therefore keeps taps off it, as a player would expect.
+    /// What a click at the point reaches: a system that covers it (an advertisement, a prompt), else going down the
+    /// drawing order the first active button whose box holds it, or the first active object whose collider holds
+    /// it. A cover drawn over a button (a pause overlay, a freeze's tap cover) therefore keeps clicks off it, as a
+    /// player would expect. While the game is <paramref name="suspended"/> nothing of the scene is reached.
     /// </summary>
-    private void RouteTap(Vector2 point)
+    private Reach ReachAt(Vector2 point, bool suspended)
     {
-        foreach (var s in _systems)
-            if (s.TryTakeTap(point)) return;
+        for (var i = 0; i < _systems.Count; i++)
+            if (_systems[i].Covers(point)) return new Reach(_systems[i], null, null);
+        if (suspended) return default;
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var o = _drawList[i];
             if (!o.Exists || !o.IsActiveInScene) continue;
-            if (ButtonAt(o, point) is { } button)
-            {
-                button.Press();
-                return;
-            }
-            if (o.Collider is { } col && col.Contains(o.Position, o.Scale, point))
-            {
-                DeliverTo(o);
-                return;
-            }
+            if (ButtonAt(o, point) is { } button) return new Reach(null, button, o);
+            if (o.Collider is { } col && col.Contains(o.Position, o.Scale, point)) return new Reach(null, null, o);
         }
+        return default;
     }
 
     private static Button? ButtonAt(SceneObject o, Vector2 point)
@@ -182,8 +190,8 @@ public sealed partial class GameHost
         {
             var c = components[i];
             if (c.Removed) continue;
-            if (c is ITapHandler t) Guard(c, t.OnTap, "tap");
-            if (c is IColliderPressHandler p) Guard(c, p.OnColliderPress, "tap");
+            if (c is ITapHandler t) Guard(c, t.OnTap, nameof(ITapHandler.OnTap));
+            if (c is IColliderPressHandler p) Guard(c, p.OnColliderPress, nameof(IColliderPressHandler.OnColliderPress));
         }
     }
 
@@ -257,4 +265,7 @@ public sealed partial class GameHost
     }
 
     private readonly record struct PendingTap(Vector2 Point, SceneObject? Target, Button? Button);
+
+    /// <summary>What a click reached: a covering system, or an object of the scene (by a button on it, or its collider).</summary>
+    private readonly record struct Reach(IHostSystem? System, Button? Button, SceneObject? Object);
 }

@@ -114,8 +114,12 @@ public sealed partial class GameHost : IDisposable
         Trace.Write("quit", "");
     }
 
-    /// <summary>Runs one call into a component; a fault ends that call only and is logged at debug level.</summary>
-    public void Guard(Component component, Action call, string what)
+    /// <summary>
+    /// Runs one call into a component, named by its <paramref name="operation"/> (a lifecycle moment such as
+    /// <c>OnFirstFrame</c>, or the operation a button, schedule or message calls); a fault ends that call only
+    /// (see <see cref="Fault"/>).
+    /// </summary>
+    public void Guard(Component component, Action call, string operation)
     {
         try
         {
@@ -123,8 +127,20 @@ public sealed partial class GameHost : IDisposable
         }
         catch (Exception e)
         {
-            Log.Debug($"{component}: {what} stopped: {Describe(e)}");
+            Fault(component, operation, e);
         }
+    }
+
+    /// <summary>
+    /// A fault inside a component's operation (a missing reference, a lookup that found nothing): the game goes on,
+    /// as the player should never see it, but it is logged at debug level and traced as
+    /// <c>fault OBJECT.Class.operation "message"</c> so that those who build the game do.
+    /// </summary>
+    internal void Fault(Component component, string operation, Exception e)
+    {
+        var message = Describe(e);
+        Log.Debug($"{component}: {operation} stopped: {message}");
+        Trace.Write("fault", $"{component.Object?.Name}.{component.GetType().Name}.{operation} {Trace.Quote(message.ReplaceLineEndings(" "))}");
     }
 
     internal static string Describe(Exception e)

@@ -23,8 +23,15 @@ public interface IHostSystem
     /// <summary>Once a frame, after the every-frame calls.</summary>
     void Step() { }
 
-    /// <summary>First look at a tap at a virtual-screen point; true keeps it from the scene (a covering overlay).</summary>
-    bool TryTakeTap(Vector2 point) => false;
+    /// <summary>
+    /// Whether this system lies over the scene at that virtual-screen point (a covering overlay, a banner), so that
+    /// a click there reaches the system and nothing beneath it. Asked first, and without side effects, for every
+    /// click, key and scripted tap.
+    /// </summary>
+    bool Covers(Vector2 point) => false;
+
+    /// <summary>A click at a point this system <see cref="Covers"/>.</summary>
+    void TakeTap(Vector2 point) { }
 
     /// <summary>
     /// True while this system covers the whole game (a full-screen advertisement): the game stands still

@@ -161,26 +161,44 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
 
     private int _traceSeen;
 
-    /// <summary>An active object of that name, else the first active object carrying a component of that class.</summary>
+    /// <summary>
+    /// An active object of that name, else an active object carrying a component of that class: the first of them
+    /// that a click at its centre would reach, else the first (a tap on it is then traced as covered).
+    /// </summary>
     public SceneObject? FindTarget(string name)
     {
-        if (Host.FindByName(name) is { } byName) return byName;
         var type = Host.Registry.Find(name);
-        if (type is null) return null;
-        foreach (var o in Host.DrawList)
-            if (o.IsActiveInScene && o.Get(type) is not null) return o;
-        return null;
+        return Pick(o => o.Name == name) ?? (type is null ? null : Pick(o => o.Get(type) is not null));
     }
 
-    /// <summary>The active, usable button bound to OPERATION or Class.OPERATION.</summary>
+    private SceneObject? Pick(Func<SceneObject, bool> fits)
+    {
+        SceneObject? first = null;
+        foreach (var o in Host.DrawList)
+        {
+            if (!o.IsActiveInScene || !fits(o)) continue;
+            if (Host.Reaches(o)) return o;
+            first ??= o;
+        }
+        return first;
+    }
+
+    /// <summary>
+    /// An active, usable button bound to OPERATION or Class.OPERATION: the first that a click at its centre would
+    /// press (the resume button on a pause overlay rather than the pause button beneath it), else the first.
+    /// </summary>
     public Button? FindButton(string binding)
     {
         var dot = binding.IndexOf('.');
         var cls = dot < 0 ? null : binding[..dot];
         var op = dot < 0 ? binding : binding[(dot + 1)..];
+        Button? first = null;
         foreach (var b in Host.Buttons)
             if (b.Exists && b.Object.IsActiveInScene && b.interactable && b.operation == op && (cls is null || b.BoundClass?.Name == cls))
-                return b;
-        return null;
+            {
+                if (Host.Reaches(b)) return b;
+                first ??= b;
+            }
+        return first;
     }
 }

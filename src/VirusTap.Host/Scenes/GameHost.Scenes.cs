@@ -30,9 +30,15 @@ public sealed partial class GameHost
     /// <summary>Every button of the loaded objects, in drawing order.</summary>
     public IReadOnlyList<Button> Buttons => _buttons;
 
-    /// <summary>Requests a scene by name (traced as <c>load "NAME"</c>); it replaces the current one between frames.</summary>
+    /// <summary>
+    /// Requests a scene by name (traced as <c>load "NAME"</c>); it replaces the current one between frames. Once a
+    /// scene has been requested, a later request before that change is dropped (traced as <c>load-dropped "NAME"</c>):
+    /// a frame ends on one outcome, the first, so the screen shown agrees with what the first request's operation
+    /// went on to save (a win tapped in the frame the time runs out stays a win).
+    /// </summary>
     public void LoadScene(string name)
     {
+        if (DropLater(Trace.Quote(name))) return;
         Trace.Write("load", Trace.Quote(name));
         var entry = Catalog.Find(name);
         if (entry is null)
@@ -44,20 +50,38 @@ public sealed partial class GameHost
         _pendingUnknown = null;
     }
 
-    /// <summary>Requests the scene at a build position (traced as <c>load #POSITION</c>); it replaces the current one between frames.</summary>
+    /// <summary>Requests the scene at a build position (traced as <c>load #POSITION</c>), as <see cref="LoadScene(string)"/> does.</summary>
     public void LoadScene(int position)
     {
-        Trace.Write("load", "#" + position.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
+        var text = "#" + position.ToString(global::System.Globalization.CultureInfo.InvariantCulture);
+        if (DropLater(text)) return;
+        Trace.Write("load", text);
         var entry = Catalog.At(position);
-        if (entry is null) _pendingUnknown = $"#{position}";
+        if (entry is null) _pendingUnknown = text;
         else _pendingLoad = entry;
     }
 
+    /// <summary>True (and traced) when a scene has already been requested for this frame's end.</summary>
+    private bool DropLater(string request)
+    {
+        if (_pendingLoad is null) return false;
+        Trace.Write("load-dropped", request);
+        return true;
+    }
+
     /// <summary>Loads a scene at once (start-up and tests). Throws <see cref="SceneDataException"/> for bad data.</summary>
-    public void LoadSceneNow(string name)
+    public void LoadSceneNow(string name) => LoadSceneNow(name, []);
+
+    /// <summary>
+    /// Loads a scene at once (start-up) with <paramref name="broughtIn"/>, root objects built from another scene's
+    /// file by <see cref="BuildScene"/>, joining it ahead of its own objects: they load first and have their first
+    /// frames first, as if their own scene had run just before, and go with this scene unless they keep themselves
+    /// across scenes. Throws <see cref="SceneDataException"/> for bad data.
+    /// </summary>
+    public void LoadSceneNow(string name, IReadOnlyList<SceneObject> broughtIn)
     {
         var entry = Catalog.Find(name) ?? throw new SceneDataException($"no scene named \"{name}\" in the build");
-        Switch(entry);
+        Switch(entry, broughtIn);
     }
 
     /// <summary>Builds a scene's root objects (children hang from them) from its file without running anything.</summary>
@@ -127,14 +151,15 @@ public sealed partial class GameHost
                 if (c is Button b) b.Bind(Registry);
         foreach (var o in Flatten(copy))
             foreach (var c in o.Components)
-                Guard(c, c.OnLoad, "load");
+                Guard(c, c.OnLoad, nameof(Component.OnLoad));
         _additions.Add(copy);
         return copy;
     }
 
-    private void Switch(SceneEntry entry)
+    private void Switch(SceneEntry entry, IReadOnlyList<SceneObject>? broughtIn = null)
     {
         var scene = new Scene(entry);
+        foreach (var root in broughtIn ?? []) scene.ObjectList.AddRange(Flatten(root));
         foreach (var root in BuildScene(entry)) scene.ObjectList.AddRange(Flatten(root));
 
         if (ActiveScene is { } old) Unload(old);
@@ -147,7 +172,7 @@ public sealed partial class GameHost
         Trace.Write("scene", Trace.Quote(entry.Name));
         foreach (var o in scene.Objects)
             foreach (var c in o.Components)
-                Guard(c, c.OnLoad, "load");
+                Guard(c, c.OnLoad, nameof(Component.OnLoad));
         foreach (var s in _systems) s.SceneLoaded(scene);
     }
 

@@ -29,10 +29,10 @@ public sealed class Scheduler
         _calls.Add(new Call(owner, action, operation, _host.Clock.GameTime + seconds));
     }
 
-    /// <summary>Runs the sequence's first part now, then resumes it at each wait's end.</summary>
-    public void StartSequence(Component owner, IEnumerator<Wait> steps)
+    /// <summary>Runs the sequence's first part now, then resumes it at each wait's end; <paramref name="name"/> names it in a fault.</summary>
+    public void StartSequence(Component owner, IEnumerator<Wait> steps, string name)
     {
-        var sequence = new Sequence(owner, steps);
+        var sequence = new Sequence(owner, steps, name);
         if (Advance(sequence)) _sequences.Add(sequence);
     }
 
@@ -41,7 +41,7 @@ public sealed class Scheduler
     {
         var method = OperationLookup.FindSequence(owner.GetType(), operation)
             ?? throw new MissingMethodException($"{owner.GetType().Name} has no sequence '{operation}'");
-        StartSequence(owner, (IEnumerator<Wait>)method.Invoke(owner, null)!);
+        StartSequence(owner, (IEnumerator<Wait>)method.Invoke(owner, null)!, operation);
     }
 
     /// <summary>Removes the object once that much game time has passed.</summary>
@@ -103,7 +103,7 @@ public sealed class Scheduler
         }
         catch (Exception e)
         {
-            _host.Log.Debug($"{s.Owner}: sequence stopped: {GameHost.Describe(e)}");
+            _host.Fault(s.Owner, s.Name, e);
             return false;
         }
         if (!more) return false;
@@ -117,9 +117,10 @@ public sealed class Scheduler
 
     private readonly record struct DelayedRemoval(SceneObject Target, double Due, bool Done = false);
 
-    private sealed class Sequence(Component owner, IEnumerator<Wait> steps)
+    private sealed class Sequence(Component owner, IEnumerator<Wait> steps, string name)
     {
         public Component Owner { get; } = owner;
+        public string Name { get; } = name;
         public IEnumerator<Wait> Steps { get; } = steps;
         public Wait Pending { get; set; }
         public long Frame { get; set; }

@@ -1,9 +1,10 @@
 namespace VirusTap.Host;
 
 /// <summary>
-/// Components that have frozen the game (time scale 0) and mean to thaw it themselves. A holder that goes
-/// before it lets go (its scene is left, or it is removed) cannot thaw any more, so when the last such
-/// holder goes the time scale returns to 1: the next scene never opens frozen by a freeze that is gone.
+/// Components that have frozen the game (time scale 0) and mean to thaw it themselves: level-start freezes and
+/// pauses. A holder that goes before it lets go (its scene is left, or it is removed) cannot thaw any more, so
+/// when the last such holder goes the time scale returns to 1: the next scene never opens frozen by a freeze or
+/// a pause that is gone.
 /// </summary>
 internal sealed class TimeScaleHolds(GameHost host)
 {
@@ -23,8 +24,8 @@ internal sealed class TimeScaleHolds(GameHost host)
     {
         if (_holders.Count == 0) return;
         var gone = _holders.RemoveAll(static h => !h.Exists);
-        if (gone == 0 || _holders.Count > 0) return;
-        host.Log.Debug("a freeze went before its thaw; time scale back to 1");
+        if (gone == 0 || _holders.Count > 0 || host.Clock.TimeScale == 1) return;
+        host.Log.Debug("what froze the game went before it let go; time scale back to 1");
         host.Clock.TimeScale = 1;
     }
 }

@@ -60,7 +60,7 @@ public sealed class TriggerVolumes : IHostSystem
         var components = volume.Object.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is IVolumeEntryHandler h && !components[i].Removed)
-                _host.Guard(components[i], () => h.OnVolumeEntered(entering), "volume entry");
+                _host.Guard(components[i], () => h.OnVolumeEntered(entering), nameof(IVolumeEntryHandler.OnVolumeEntered));
     }
 
     private static bool IsLive(Component c) => c.Exists && c.Object.IsActiveInScene;

@@ -16,11 +16,11 @@ public class ButtonSoundTests
     private const string Scene = """
         { "objects": [
           { "name": "a", "active": false }, { "name": "b", "active": false }, { "name": "c", "active": false },
-          { "name": "go", "components": [ { "type": "Probe", "fields": { "other": "a" } },
+          { "name": "go", "position": [270, 200], "components": [ { "type": "Probe", "fields": { "other": "a" } },
             { "type": "Button", "fields": { "target": "go", "component": "Probe", "operation": "ShowOther", "sound": "tick" } } ] },
-          { "name": "shut", "components": [ { "type": "Probe", "fields": { "other": "b" } },
+          { "name": "shut", "position": [270, 400], "components": [ { "type": "Probe", "fields": { "other": "b" } },
             { "type": "Button", "fields": { "target": "shut", "component": "Probe", "operation": "ShowOther", "sound": "tick", "interactable": false } } ] },
-          { "name": "quiet", "components": [ { "type": "Probe", "fields": { "other": "c" } },
+          { "name": "quiet", "position": [270, 600], "components": [ { "type": "Probe", "fields": { "other": "c" } },
             { "type": "Button", "fields": { "target": "quiet", "component": "Probe", "operation": "ShowOther" } } ] }
         ] }
         """;

@@ -43,6 +43,48 @@ public class HostServicesTests
         Assert.True(host.FindAnyByName("hidden")!.IsActiveInScene);
     }
 
+    /// <summary>A tap or press aimed at an object or button lands only where a click at its centre would.</summary>
+    [Theory]
+    [InlineData("free", "tap", "free tap")]
+    [InlineData("low", "tap", null)]               // under another object's collider
+    [InlineData("bare", "tap", null)]              // no collider: no click ever reaches it
+    [InlineData("shown", "tap", "shown pressed")]  // a click at its centre presses its button
+    [InlineData("covered", "press", null)]         // a button under a cover
+    [InlineData("onTop", "press", "onTop pressed")] // a button drawn over the cover
+    public void A_tap_or_press_aimed_at_something_lands_only_where_a_click_at_its_centre_would(string aim, string how, string? landed)
+    {
+        Journal.Clear();
+        using var content = new FixtureContent(("A", """
+            { "objects": [
+              { "name": "free", "position": [100, 100], "collider": { "circle": 30 }, "components": [ { "type": "Probe", "fields": { "id": "free" } } ] },
+              { "name": "low", "position": [300, 100], "collider": { "circle": 30 }, "components": [ { "type": "Probe", "fields": { "id": "low" } } ] },
+              { "name": "high", "position": [310, 100], "collider": { "circle": 30 } },
+              { "name": "bare", "position": [100, 300], "components": [ { "type": "Probe", "fields": { "id": "bare" } } ] },
+              { "name": "shown", "position": [100, 500], "collider": { "circle": 30 }, "components": [
+                { "type": "Probe", "fields": { "id": "shown" } },
+                { "type": "Button", "fields": { "target": "shown", "component": "Probe", "operation": "Note" } } ] },
+              { "name": "covered", "position": [300, 600], "components": [
+                { "type": "Probe", "fields": { "id": "covered" } },
+                { "type": "Button", "fields": { "target": "covered", "component": "Probe", "operation": "Note" } } ] },
+              { "name": "cover", "position": [300, 650], "collider": { "box": [200, 200] } },
+              { "name": "onTop", "position": [300, 700], "components": [
+                { "type": "Probe", "fields": { "id": "onTop" } },
+                { "type": "Button", "fields": { "target": "onTop", "component": "Probe", "operation": "Note" } } ] }
+            ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var target = host.FindByName(aim)!;
+        var button = target.Get<Button>()!;
+        if (how == "press") host.Press(button);
+        else host.Tap(target);
+        host.Frame(Frame);
+
+        Assert.Equal(landed is not null, how == "press" ? host.Reaches(button) : host.Reaches(target));
+        Assert.Equal(landed is null ? [$"tap-covered {aim}"] : [], host.Trace.Recorded.Where(e => e.StartsWith("tap-covered")));
+        Assert.Equal(landed is null ? [] : [landed], Journal.Entries.Where(e => e.EndsWith(" tap") || e.EndsWith(" pressed")));
+    }
+
     [Fact]
     public void Kept_objects_live_on_and_everything_else_goes_with_its_scene()
     {
@@ -81,6 +123,35 @@ public class HostServicesTests
         Assert.Equal(0, host.Clock.TimeScale);
         Assert.Equal(0, host.Clock.GameTime);
         Assert.True(host.Clock.RealTime > 0);
+    }
+
+    /// <summary>Two requests before one scene change: the first that names a scene of the build is the frame's outcome.</summary>
+    [Theory]
+    [InlineData("B", "C", "B", "load \"B\"|load-dropped \"C\"")]
+    [InlineData("#1", "C", "B", "load #1|load-dropped \"C\"")]
+    [InlineData("B", "#2", "B", "load \"B\"|load-dropped #2")]
+    [InlineData("B", "nowhere", "B", "load \"B\"|load-dropped \"nowhere\"")]
+    [InlineData("nowhere", "C", "C", "load \"nowhere\"|load \"C\"")]   // a name outside the build is no outcome
+    public void A_second_scene_request_before_the_change_is_dropped(string first, string second, string loaded, string requests)
+    {
+        using var content = new FixtureContent(("A", """{ "objects": [] }"""), ("B", """{ "objects": [] }"""), ("C", """{ "objects": [] }"""));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        void Request(string scene)
+        {
+            if (scene.StartsWith('#')) host.LoadScene(int.Parse(scene[1..], System.Globalization.CultureInfo.InvariantCulture));
+            else host.LoadScene(scene);
+        }
+        Request(first);
+        Request(second);
+        host.Frame(Frame);
+
+        Assert.Equal(loaded, host.ActiveSceneName);
+        Assert.Equal(requests.Split('|'), host.Trace.Recorded.Where(e => e.StartsWith("load")));
+        Assert.Empty(host.Log.Lines);
+        host.LoadScene("A");                          // the next frame takes a request again
+        host.Frame(Frame);
+        Assert.Equal("A", host.ActiveSceneName);
     }
 
     [Fact]

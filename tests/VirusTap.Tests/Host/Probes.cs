@@ -1,3 +1,4 @@
+using System.Globalization;
 using VirusTap.Host;
 
 namespace VirusTap.Tests.Host;
@@ -23,6 +24,7 @@ public sealed class Probe : Component, IEveryFrame, ITapHandler
     public void OnTap() => Journal.Entries.Add($"{id} tap");
 
     public void ShowOther() => other!.Show();
+    public void Note() => Journal.Entries.Add($"{id} pressed");
     public void Go() => Host.LoadScene("B");
     public void LoadThenNote()
     {
@@ -38,7 +40,7 @@ public sealed class Ticker : Component
     protected override void OnFirstFrame() => Schedule(nameof(Tick), delay);
     private void Tick()
     {
-        Journal.Entries.Add($"tick {Host.Clock.GameTime:F3}");
+        Journal.Entries.Add(string.Create(CultureInfo.InvariantCulture, $"tick {Host.Clock.GameTime:F3}"));
         Schedule(nameof(Tick), delay);
     }
 }
@@ -52,10 +54,10 @@ public sealed class Stepper : Component
     {
         yield return Wait.Seconds(2);
         first!.Show();
-        Journal.Entries.Add($"first {Host.Clock.RealTime:F3}");
+        Journal.Entries.Add(string.Create(CultureInfo.InvariantCulture, $"first {Host.Clock.RealTime:F3}"));
         yield return Wait.Seconds(2);
         second!.Show();
-        Journal.Entries.Add($"second {Host.Clock.RealTime:F3}");
+        Journal.Entries.Add(string.Create(CultureInfo.InvariantCulture, $"second {Host.Clock.RealTime:F3}"));
     }
 }
 
@@ -81,4 +83,48 @@ public sealed class KeepMe : Component
 public sealed class Leaver : Component
 {
     protected override void OnLoad() => Object.Remove();
+}
+
+/// <summary>Fails in the one lifecycle moment or operation that <see cref="at"/> names, and journals the frames it sees.</summary>
+public sealed class Faulty : Component, IEveryFrame, ITapHandler
+{
+    public string at = "";
+
+    protected override void OnLoad() => FailIf(nameof(OnLoad));
+
+    protected override void OnFirstFrame()
+    {
+        if (at == nameof(Later)) Schedule(nameof(Later), 0.1);
+        if (at == nameof(Steps)) StartSequence(Steps());
+        if (at == nameof(Named)) StartSequence(nameof(Named));
+        FailIf(nameof(OnFirstFrame));
+    }
+
+    public void EveryFrame()
+    {
+        Journal.Entries.Add($"frame {Host.FrameNumber}");
+        FailIf(nameof(EveryFrame));
+    }
+
+    public void OnTap() => FailIf(nameof(OnTap));
+    public void Pressed() => FailIf(nameof(Pressed));
+    public void Told() => FailIf(nameof(Told));
+    private void Later() => FailIf(nameof(Later));
+
+    private IEnumerator<Wait> Steps()
+    {
+        yield return Wait.NextFrame;
+        FailIf(nameof(Steps));
+    }
+
+    private IEnumerator<Wait> Named()
+    {
+        yield return Wait.NextFrame;
+        FailIf(nameof(Named));
+    }
+
+    private void FailIf(string here)
+    {
+        if (at == here) throw new InvalidOperationException($"nothing in {here}");
+    }
 }

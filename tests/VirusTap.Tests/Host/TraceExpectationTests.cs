@@ -10,7 +10,7 @@ public class TraceExpectationTests
         using var content = new FixtureContent(
             ("A", """
                 { "objects": [
-                  { "name": "p", "components": [ { "type": "Probe", "fields": { "id": "p" } } ] },
+                  { "name": "p", "position": [100, 100], "collider": { "circle": 40 }, "components": [ { "type": "Probe", "fields": { "id": "p" } } ] },
                   { "name": "go", "position": [270, 800], "components": [ { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Go" } } ] }
                 ] }
                 """),

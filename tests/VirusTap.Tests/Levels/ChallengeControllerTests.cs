@@ -104,6 +104,7 @@ public class ChallengeControllerTests
             Assert.Equal(Math.Max(stored, next), game.Store.GetInt("levelAt"));
             Assert.Equal(stored < next ? 1 : 0, game.Events.Count(e => e.StartsWith("store levelAt ")));
             Assert.Single(game.Events, SceneEvent(c.WinScene));
+            Assert.Single(game.Events, $"load-dropped \"{c.WinScene}\"");   // the second win's request
         }
     }
 
@@ -141,19 +142,22 @@ public class ChallengeControllerTests
 
     [Theory]
     [MemberData(nameof(Members))]
-    public void Restart_reloads_the_own_scene_and_leaves_a_paused_time_scale_as_it_was(string member)
+    public void Restart_reloads_the_own_scene_and_a_pause_held_there_ends_with_it(string member)
     {
         var c = Controller(member);
         using var f = Start(c);
         var game = f.Game;
         game.Frames(1);
         game.Press("pauseGame");
-        game.Press("Restart");
+        // The overlay covers the restart button; the operation is called as a binding would call it.
+        game.Object("Controller").Notify("Restart");
+        Assert.Equal(0, game.Host.Clock.TimeScale);                      // Restart itself leaves it alone
+        game.Frames(1);
 
         Assert.Equal(2, game.Events.Count(e => e == SceneEvent(c.OwnScene)));
-        Assert.Equal(0, game.Host.Clock.TimeScale);
-        game.Seconds(3);
-        Assert.Equal($"Timer : {c.Seconds}", game.Text("TimerText"));   // the new countdown starts frozen
+        Assert.Equal(1, game.Host.Clock.TimeScale);                      // the pause went with its scene
+        game.Seconds(3.5);
+        Assert.Equal($"Timer : {c.Seconds - 3}", game.Text("TimerText"));
         Assert.False(game.IsShown("Blocker"));
     }
 
@@ -164,9 +168,11 @@ public class ChallengeControllerTests
         using var f = Start(c);
         var game = f.Game;
         game.Component<VirusTap.Game.Levels.Gamecontrol11>("Controller").TimerUI = null!;
+        game.AllowFaults("Controller.Gamecontrol11.OnFirstFrame");
         game.Seconds(c.Seconds + 5);
         Assert.Equal(c.OwnScene, game.Scene);
         Assert.Equal(0, game.Host.Scheduler.PendingCalls);
+        Assert.True(game.Faulted("Controller.Gamecontrol11.OnFirstFrame"));
     }
 
     [Fact]
@@ -176,10 +182,16 @@ public class ChallengeControllerTests
         using var f = Start(c, balls: c.Balls + 3);
         var game = f.Game;
         game.Component<VirusTap.Game.Levels.Gamecontrol12>("Controller").BallCount = null!;
+        game.AllowFaults("Controller.Gamecontrol12.OnFirstFrame");
         game.Frames(1);
-        for (var i = 1; i <= c.Balls + 3; i++) game.Tap($"Ball{i}");
+        for (var i = 1; i <= c.Balls + 3; i++)
+        {
+            game.AllowFaults($"Ball{i}.timeball12.OnTap");
+            game.Tap($"Ball{i}");
+        }
         Assert.Equal(c.OwnScene, game.Scene);
         Assert.False(game.Store.Has("levelAt"));
+        Assert.True(game.Faulted($"Ball{c.Balls + 3}.timeball12.OnTap"));
     }
 
     [Fact]
@@ -189,11 +201,13 @@ public class ChallengeControllerTests
         using var f = Start(c);
         var game = f.Game;
         game.Component<VirusTap.Game.Levels.Gamecontroll7>("Controller").blocker = null!;
+        game.AllowFaults("Controller.Gamecontroll7.pauseGame");
         game.Frames(1);
         game.Press("pauseGame");
         Assert.Equal(0, game.Host.Clock.TimeScale);
         game.Press("pauseGame");
         Assert.Equal(1, game.Host.Clock.TimeScale);
         Assert.False(game.IsShown("Blocker"));
+        Assert.True(game.Faulted("Controller.Gamecontroll7.pauseGame"));
     }
 }

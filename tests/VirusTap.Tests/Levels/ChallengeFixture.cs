@@ -8,8 +8,8 @@ namespace VirusTap.Tests.Levels;
 
 /// <summary>
 /// A hand-made challenge scene run with the game's own classes, sprites and sounds, for members whose real
-/// scene is not ours to play: a controller on a tagged object with the usual labels, pause overlay and
-/// buttons, a shared "Tick" sound source, and whatever pieces a test adds. Every other scene the test names
+/// scene is not ours to play: a controller on a tagged object with the usual labels, pause overlay (with its
+/// resume button) and buttons, a shared "Tick" sound source, and whatever pieces a test adds. Every other scene the test names
 /// exists as an empty scene, so loads of it can be seen; the scene under test sits at <see cref="Position"/>.
 /// </summary>
 internal sealed class ChallengeFixture : IDisposable
@@ -108,6 +108,7 @@ internal sealed class ChallengeFixture : IDisposable
         {
             ["name"] = "Blocker", ["active"] = false, ["position"] = new JsonArray(270, 480),
             ["collider"] = new JsonObject { ["box"] = new JsonArray(540, 960) },
+            ["children"] = new JsonArray(Bound("ResumeButton", controller, "pauseGame", 270, 540)),
         });
         return new JsonObject { ["objects"] = objects };
     }
@@ -115,10 +116,10 @@ internal sealed class ChallengeFixture : IDisposable
     private static JsonObject Labelled(string name) =>
         new() { ["name"] = name, ["components"] = new JsonArray(new JsonObject { ["type"] = "Label" }) };
 
-    private static JsonObject Bound(string name, string controller, string operation, float x) => new()
+    private static JsonObject Bound(string name, string controller, string operation, float x, float y = 40) => new()
     {
         ["name"] = name,
-        ["position"] = new JsonArray(x, 40),
+        ["position"] = new JsonArray(x, y),
         ["components"] = new JsonArray(new JsonObject
         {
             ["type"] = "Button",

@@ -25,8 +25,11 @@ public class OpeningLevelTests
         using var game = TestGame.Start(scene);
         game.Frames(1);
         Assert.NotNull(game.Host.FindByName(controller));
-        var balls = BallsOf(game);
-        Assert.True(balls.Count > goal, $"{scene} needs a ball beyond its goal");
+        var all = BallsOf(game);
+        Assert.True(all.Count > goal, $"{scene} needs a ball beyond its goal");
+        // The ball taken past the goal is the top-most one: the win panel, once shown, covers the middle of the field.
+        var pastGoal = all.MinBy(b => game.Object(b).Position.Y)!;
+        var balls = all.Where(b => b != pastGoal).Take(goal).Append(pastGoal).ToList();
 
         for (var i = 0; i < goal - 1; i++) game.Tap(balls[i]);
         Assert.Equal($"Score: {goal - 1}", game.Text("ScoreText"));
@@ -69,8 +72,13 @@ public class OpeningLevelTests
         using var game = TestGame.Start("Game 3");
         if (emptyRestartButton) game.Component<G>("Gamemanager3").restartButton = null!;
         if (untagUi) game.Object("UI").Tag = "";
+        var balls = BallsOf(game).Take(7).ToList();
+        // Where the empty reference or the missing "ui" object is needed, the step stops: in the balls' first frames
+        // and presses (the winning press runs the win).
+        game.AllowFaults([.. BallsOf(game).SelectMany(b => new[] { $"{b}.b.OnFirstFrame", $"{b}.b.OnColliderPress" })]);
         game.Frames(1);
-        foreach (var ball in BallsOf(game).Take(7)) game.Tap(ball);
+        foreach (var ball in balls) game.Tap(ball);
+        Assert.True(game.Faulted($"{balls[^1]}.b.OnColliderPress"));
 
         Assert.True(game.IsShown("WinText"));
         Assert.Equal(!emptyRestartButton, game.IsShown("NextButton"));

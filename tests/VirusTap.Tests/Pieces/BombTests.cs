@@ -14,8 +14,11 @@ public class BombTests
           "components": [ { "type": "Body", "fields": { "kind": "{{kind}}" } } {{extra}} ] }
         """;
 
-    /// <summary>Both bombs at (270, 480), radius 200, on layers 0 and 1, among pieces near, far and off the layers.</summary>
-    private static readonly string Field = $$"""
+    /// <summary>
+    /// Both bombs at (270, 480), radius 200, on layers 0 and 1, among pieces near, far and off the layers. The bomb
+    /// named <paramref name="onTop"/> is drawn over the other, so that a tap reaches it.
+    /// </summary>
+    private static string Field(string onTop = "Killer") => $$"""
         { "objects": [
           { "name": "Camera", "components": [
             { "type": "ClipPlayer", "fields": { "clips": [ { "trigger": "shaker", "seconds": 0.3, "keys": [
@@ -25,15 +28,7 @@ public class BombTests
           { "name": "Boom", "components": [ { "type": "SoundSource", "fields": { "clip": "boom" } } ] },
           { "name": "Shown", "active": false },
           { "name": "Templates", "active": false, "children": [ { "name": "Effect", "sprite": "dot" } ] },
-          {{Piece("Killer", 270, 480, kind: "Static", extra: """
-            , { "type": "Coronakillerbomb", "fields": {
-                "LayerToHit": [0, 1], "explosionRadius": 200, "force": 3, "audio": "Boom",
-                "balldestroy": "listed", "balldestroy1": "tappedEarlier", "balldestroy3": "far",
-                "explosionEffect": "Effect", "hide": "Shown" } }
-            """)}},
-          {{Piece("Plain", 270, 480, kind: "Static", extra: """
-            , { "type": "Bomb", "fields": { "LayerToHit": [0, 1], "fieldofImapct": 200, "force": 3 } }
-            """)}},
+          {{Bombs(onTop)}},
           {{Piece("near", 370, 480)}},
           {{Piece("diagonal", 210, 560, layer: 1)}},
           {{Piece("rim", 270, 695)}},
@@ -47,9 +42,23 @@ public class BombTests
         ] }
         """;
 
-    private static PhysicsFixture Start()
+    private static string Bombs(string onTop)
     {
-        var f = new PhysicsFixture(Field, withGame: true, more: ("GameOver 10", """{ "objects": [] }"""));
+        var killer = Piece("Killer", 270, 480, kind: "Static", extra: """
+            , { "type": "Coronakillerbomb", "fields": {
+                "LayerToHit": [0, 1], "explosionRadius": 200, "force": 3, "audio": "Boom",
+                "balldestroy": "listed", "balldestroy1": "tappedEarlier", "balldestroy3": "far",
+                "explosionEffect": "Effect", "hide": "Shown" } }
+            """);
+        var plain = Piece("Plain", 270, 480, kind: "Static", extra: """
+            , { "type": "Bomb", "fields": { "LayerToHit": [0, 1], "fieldofImapct": 200, "force": 3 } }
+            """);
+        return onTop == "Killer" ? $"{plain},\n{killer}" : $"{killer},\n{plain}";
+    }
+
+    private static PhysicsFixture Start(string onTop = "Killer")
+    {
+        var f = new PhysicsFixture(Field(onTop), withGame: true, more: ("GameOver 10", """{ "objects": [] }"""));
         f.Frames(1);
         return f;
     }
@@ -67,7 +76,7 @@ public class BombTests
     [InlineData("Plain", "Killer")]
     public void A_blast_pushes_each_body_in_reach_on_its_layers_by_its_offset_times_the_force(string bomb, string otherBomb)
     {
-        using var f = Start();
+        using var f = Start(onTop: bomb);
         var tapped = f.Object(bomb);
         Tap(f, bomb);
         var forces = Forces(f);
@@ -147,7 +156,7 @@ public class BombTests
     [Fact]
     public void The_plain_bomb_only_blasts()
     {
-        using var f = Start();
+        using var f = Start(onTop: "Plain");
         var start = f.Events.Count;
         Tap(f, "Plain");
         var events = f.Events.Skip(start).ToList();
@@ -159,11 +168,11 @@ public class BombTests
     [Fact]
     public void Without_a_screen_shaker_the_killer_bomb_tap_stops_at_its_first_step()
     {
-        using var f = new PhysicsFixture(Field.Replace("\"tag\": \"ScreenShake\"", "\"tag\": \"\""), withGame: true);
+        using var f = new PhysicsFixture(Field().Replace("\"tag\": \"ScreenShake\"", "\"tag\": \"\""), withGame: true);
         f.Frames(1);
         var start = f.Events.Count;
         Tap(f, "Killer");
-        Assert.Equal(["tap Killer"], f.Events.Skip(start));
+        Assert.Equal(["tap Killer", "fault Killer.Coronakillerbomb.OnTap"], f.Events.Skip(start).Select(e => e.Split(" \"")[0]));
         Assert.True(f.Object("Killer").Exists);
     }
 

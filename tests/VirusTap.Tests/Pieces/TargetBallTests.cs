@@ -143,8 +143,10 @@ public class TargetBallTests
         {
             using var f = Start(controller, tag, b.Class);
             var game = f.Game;
+            game.AllowFaults($"Ball.{b.Class}.OnTap");
             game.Frames(1);
             for (var tap = 0; tap < b.Taps; tap++) game.Tap("Ball");
+            Assert.True(game.Faulted($"Ball.{b.Class}.OnTap"));
 
             var (sounds, removed) = b.Order switch
             {
@@ -165,8 +167,10 @@ public class TargetBallTests
     {
         using var f = Start("Gamecontroll4", Cc, "timeball4");
         var game = f.Game;
+        game.AllowFaults("Ball.timeball4.OnTap");
         game.Frames(1);
         game.Tap("Ball");
+        Assert.True(game.Faulted("Ball.timeball4.OnTap"));
         Assert.Equal(0, Sounds(game));
         Assert.True(game.Object("Ball").Exists);
     }

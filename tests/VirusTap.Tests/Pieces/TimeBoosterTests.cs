@@ -73,8 +73,10 @@ public class TimeBoosterTests
     {
         using var f = Start("Gamecontrol12", ("Booster", "Addtime"));
         var game = f.Game;
+        game.AllowFaults("Booster.Addtime.OnTap");
         game.Frames(1);
         game.Tap("Booster");
+        Assert.True(game.Faulted("Booster.Addtime.OnTap"));
         game.Seconds(1);
         Assert.Equal("Timer : 25", game.Text("TimerText"));
         Assert.True(game.Object("Booster").Exists);

@@ -20,14 +20,20 @@ public class ScreenButtonTests
         return game;
     }
 
-    /// <summary>A screen reached with no manager ever registered.</summary>
-    private static TestGame OnScreenWithoutManager(string scene)
+    /// <summary>
+    /// A screen reached with no manager ever registered (a game that never passed its start page): the member's
+    /// first-frame banner request and its button's first advertising step stop at the missing manager.
+    /// </summary>
+    private static (TestGame Game, string Where) OnScreenWithoutManager(string scene, string member, string operation)
     {
         var game = TestGame.Create();
         game.Host.LoadSceneNow(scene);
+        var type = game.Host.Registry.Find(member)!;
+        var where = $"{game.Host.DrawList.Single(o => o.Get(type) is not null).Name}.{member}";
+        game.AllowFaults($"{where}.OnFirstFrame", $"{where}.{operation}");
         game.Frames(1);
         Assert.Null(Admanager.instance);
-        return game;
+        return (game, where);
     }
 
     private static int Last(TestGame game, string pattern) =>
@@ -68,7 +74,8 @@ public class ScreenButtonTests
     [MemberData(nameof(Buttons))]
     public void With_no_manager_ever_registered_a_button_stops_at_its_first_advertising_step(string scene, string member, string operation, string steps)
     {
-        using var game = OnScreenWithoutManager(scene);
+        var (game, where) = OnScreenWithoutManager(scene, member, operation);
+        using var _ = game;
         var from = game.Events.Count;
 
         game.Press($"{member}.{operation}");
@@ -77,6 +84,7 @@ public class ScreenButtonTests
         Assert.Equal(before, Steps(game, from));
         Assert.DoesNotContain(game.Events, e => e.StartsWith("ad ", StringComparison.Ordinal));
         Assert.Equal(before.Count > 0 ? Target(steps) : scene, game.Scene);
+        Assert.Equal(steps.Contains('H') || steps.Contains('F'), game.Faulted($"{where}.{operation}"));
     }
 
     private static string Target(string steps) => steps.Split(", ").Single(s => s.StartsWith("load ", StringComparison.Ordinal))["load ".Length..];

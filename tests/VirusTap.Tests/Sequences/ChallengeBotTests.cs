@@ -58,14 +58,21 @@ public class ChallengeBotTests
     public void A_player_tapping_what_is_shown_wins_the_level(Level level)
     {
         using var game = TestGame.Start(level.Scene);
-        while (game.Scene == level.Scene && game.Host.Clock.RealTime < MaxRealSeconds)
+        PlayToTheEnd(game, level.Taps);
+        Assert.Equal(level.WinScene, game.Scene);
+        if (level.Taps.Contains("Bomb")) Assert.Contains("tap Bomb", game.Events);
+    }
+
+    /// <summary>Taps at a player's pace wherever one of <paramref name="taps"/> (classes, the first shown first) is, until the level ends.</summary>
+    internal static void PlayToTheEnd(TestGame game, IReadOnlyList<string> taps)
+    {
+        var level = game.Scene;
+        while (game.Scene == level && game.Host.Clock.RealTime < MaxRealSeconds)
         {
-            var target = level.Taps.Select(game.Runner.FindTarget).FirstOrDefault(o => o is not null);
+            var target = taps.Select(game.Runner.FindTarget).FirstOrDefault(o => o is not null);
             if (target is not null) game.Host.Tap(target.Position);
             game.Frames(FramesPerTap);
         }
-        Assert.Equal(level.WinScene, game.Scene);
-        if (level.Taps.Contains("Bomb")) Assert.Contains("tap Bomb", game.Events);
     }
 
     private static List<SceneObject> Carrying(TestGame game, string className)

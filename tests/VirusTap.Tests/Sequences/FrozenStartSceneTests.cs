@@ -1,3 +1,4 @@
+using VirusTap.Game.Levels;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Sequences;
@@ -39,14 +40,16 @@ public class FrozenStartSceneTests
     {
         using var game = TestGame.Start("Challenge13");
         game.Seconds(1);
-        game.Press("pauseGame");
+        // The freeze's cover keeps clicks and keys off the pause button; the toggle is called as its binding would.
+        game.Component<Gamecontrol13>("Controller").pauseGame();
+        game.Frames(1);
         Assert.True(game.IsShown("Blocker"));
         game.Seconds(3.1);
         Assert.Equal(1, game.Host.Clock.TimeScale);
         Assert.True(game.IsShown("Blocker"));
         game.Seconds(1);
         Assert.Equal("Timer : 26", game.Text("TimerText"));
-        game.Press("pauseGame");                                  // the controller still counted itself paused
+        game.Press("pauseGame");                                  // resume: the controller still counted itself paused
         Assert.False(game.IsShown("Blocker"));
         Assert.Equal(1, game.Host.Clock.TimeScale);
     }

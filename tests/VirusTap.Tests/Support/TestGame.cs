@@ -5,10 +5,14 @@ namespace VirusTap.Tests.Support;
 
 /// <summary>
 /// The real game on the headless host: real scene files, a memory store, a recorded trace, 60 frames a second.
+/// Playing the real scenes raises no fault: each frame run through this class fails the test at the first
+/// <c>fault</c> event, unless the test plays it on purpose (<see cref="AllowFaults"/>).
 /// </summary>
 public sealed class TestGame : IDisposable
 {
     private readonly StringWriter _messages = new();
+    private readonly List<string> _allowedFaults = new();
+    private int _checkedEvents;
 
     private TestGame(GameHost host)
     {
@@ -27,13 +31,13 @@ public sealed class TestGame : IDisposable
     public IReadOnlyList<string> Events => Host.Trace.Recorded;
 
     /// <summary>
-    /// Opens the game on <paramref name="scene"/> with these values already stored. Advertisements load at
-    /// once unless <paramref name="ads"/> says otherwise.
+    /// Opens the game on <paramref name="scene"/> with these values already stored, as the program does (after
+    /// its start page, unseen). Advertisements load at once unless <paramref name="ads"/> says otherwise.
     /// </summary>
     public static TestGame Start(string scene, IReadOnlyDictionary<string, int>? stored = null, AdLoadTiming? ads = null)
     {
         var game = Create(stored, ads);
-        game.Host.LoadSceneNow(scene);
+        GameSetup.Open(game.Host, scene);
         return game;
     }
 
@@ -51,9 +55,39 @@ public sealed class TestGame : IDisposable
 
     public string Scene => Host.ActiveSceneName;
 
-    public void Frames(int count) => Runner.RunFrames(count);
+    public void Frames(int count)
+    {
+        Runner.RunFrames(count);
+        CheckNoFault();
+    }
 
-    public void Seconds(double seconds) => Runner.RunSeconds(seconds);
+    public void Seconds(double seconds)
+    {
+        Runner.RunSeconds(seconds);
+        CheckNoFault();
+    }
+
+    /// <summary>
+    /// For a test that plays a fault on purpose (an empty reference, a missing manager): faults in these operations
+    /// (<c>OBJECT.Class.operation</c>) no longer fail it. <see cref="Faulted"/> tells whether one came.
+    /// </summary>
+    public void AllowFaults(params string[] operations) => _allowedFaults.AddRange(operations.Select(static o => $"fault {o} "));
+
+    /// <summary>The <c>fault ...</c> events traced so far.</summary>
+    public IEnumerable<string> Faults => Events.Where(static e => e.StartsWith("fault ", StringComparison.Ordinal));
+
+    /// <summary>Whether a fault was traced in that operation (<c>OBJECT.Class.operation</c>).</summary>
+    public bool Faulted(string operation) => Events.Any(e => e.StartsWith($"fault {operation} ", StringComparison.Ordinal));
+
+    private void CheckNoFault()
+    {
+        for (; _checkedEvents < Events.Count; _checkedEvents++)
+        {
+            var e = Events[_checkedEvents];
+            if (e.StartsWith("fault ", StringComparison.Ordinal) && !_allowedFaults.Any(a => e.StartsWith(a, StringComparison.Ordinal)))
+                Assert.Fail($"playing \"{Scene}\" raised a fault: {e}");
+        }
+    }
 
     /// <summary>Taps the active object of that name (or carrying that component class) and runs the frame.</summary>
     public void Tap(string target)
@@ -76,6 +110,7 @@ public sealed class TestGame : IDisposable
     {
         var code = Runner.Run(script);
         Assert.True(code == 0, $"script ended with code {code}: {_messages}");
+        CheckNoFault();
     }
 
     /// <summary>The text of the label on the loaded object of that name.</summary>

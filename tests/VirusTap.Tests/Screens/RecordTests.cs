@@ -5,6 +5,51 @@ namespace VirusTap.Tests.Screens;
 
 public class RecordTests
 {
+    [Fact]
+    public void Wins_keep_records_that_only_rise_and_the_level_select_shows_their_stars_after_a_restart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "virustap-records-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = TestGame.Create(new FileSettingsStore(folder)))
+            {
+                game.Host.LoadSceneNow("Start page");
+                game.Frames(1);
+
+                WinFromStartPage(game, "timeball", idleSeconds: 0, "WinScreen");
+                ExpectWinScreen(game, timeLeft: 10, best: 10, stars: 3, newBest: true);
+
+                // Challenge 2: a slow first win, a faster replay that raises the record, a slower one that leaves it.
+                WinFromStartPage(game, "timeball2", idleSeconds: 3, "WinScreen 1");
+                ExpectWinScreen(game, timeLeft: 8, best: 8, stars: 2, newBest: true);
+                Replay(game, "timeball2", idleSeconds: 0);
+                ExpectWinScreen(game, timeLeft: 11, best: 11, stars: 3, newBest: true);
+                Replay(game, "timeball2", idleSeconds: 5);
+                ExpectWinScreen(game, timeLeft: 6, best: 11, stars: 2, newBest: false);
+                Assert.Equal(11, game.Store.GetInt("best.Challenge2"));
+                Assert.Equal(3, game.Store.GetInt("stars.Challenge2"));
+
+                WinFromStartPage(game, "timeball3", idleSeconds: 8, "WinScreen 2");
+                ExpectWinScreen(game, timeLeft: 9, best: 9, stars: 2, newBest: true);
+                Assert.Equal([("best.Challenge1", 10), ("stars.Challenge1", 3), ("best.Challenge2", 8), ("stars.Challenge2", 2),
+                    ("best.Challenge2", 11), ("stars.Challenge2", 3), ("best.Challenge3", 9), ("stars.Challenge3", 2)], RecordWrites(game));
+            }
+
+            using (var game = TestGame.Create(new FileSettingsStore(folder)))
+            {
+                game.Host.LoadSceneNow("user-menu");
+                game.Frames(1);
+                Assert.Equal(["★★★", "★★★", "★★☆", ""], new[] { 1, 2, 3, 4 }.Select(n => game.Text($"Stars{n}")));
+                Assert.Equal(new Rgba(245, 158, 11), game.Component<Button>("Level4").color);
+                Assert.Equal(game.Component<Button>("Level1").color, game.Component<Button>("Level3").color);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("Challenge1", "Coronagameover", "GameOver", "GameOver")]
     [InlineData("Challenge4", "Coronagamerover4", "GameOver3", "GameOver 3")]
@@ -62,6 +107,36 @@ public class RecordTests
         Assert.Equal("WinScreen", game.Scene);
         Assert.True(game.IsShown("NewBest"));
         Assert.Equal("Time left: 10 s", game.Text("TimeLeft"));
+    }
+
+    private static void WinFromStartPage(TestGame game, string ball, double idleSeconds, string winScene)
+    {
+        if (game.Scene != "Start page") game.Press("Mainpage");
+        game.Press("Continue");
+        Play(game, ball, idleSeconds, winScene);
+    }
+
+    private static void Replay(TestGame game, string ball, double idleSeconds)
+    {
+        var winScene = game.Scene;
+        game.Press("Restart");
+        Play(game, ball, idleSeconds, winScene);
+    }
+
+    private static void Play(TestGame game, string ball, double idleSeconds, string winScene)
+    {
+        Assert.StartsWith("Challenge", game.Scene);
+        Bot.Play(game, [ball], idleSeconds: idleSeconds);
+        Assert.Equal(winScene, game.Scene);
+        game.Frames(1);
+    }
+
+    private static void ExpectWinScreen(TestGame game, int timeLeft, int best, int stars, bool newBest)
+    {
+        Assert.Equal($"Time left: {timeLeft} s", game.Text("TimeLeft"));
+        Assert.Equal($"Best: {best} s", game.Text("Best"));
+        Assert.Equal(newBest, game.IsShown("NewBest"));
+        Assert.Equal(Enumerable.Range(1, 3).Select(i => i <= stars), Enumerable.Range(1, 3).Select(i => game.IsShown($"Star{i}")));
     }
 
     /// <summary>The record keys written so far, in order.</summary>

@@ -1,4 +1,5 @@
 using VirusTap.Host;
+using static System.FormattableString;
 
 namespace VirusTap.Tests.Host;
 
@@ -38,7 +39,7 @@ public sealed class Ticker : Component
     protected override void OnFirstFrame() => Schedule(nameof(Tick), delay);
     private void Tick()
     {
-        Journal.Entries.Add($"tick {Host.Clock.GameTime:F3}");
+        Journal.Entries.Add(Invariant($"tick {Host.Clock.GameTime:F3}"));
         Schedule(nameof(Tick), delay);
     }
 }
@@ -52,10 +53,10 @@ public sealed class Stepper : Component
     {
         yield return Wait.Seconds(2);
         first!.Show();
-        Journal.Entries.Add($"first {Host.Clock.RealTime:F3}");
+        Journal.Entries.Add(Invariant($"first {Host.Clock.RealTime:F3}"));
         yield return Wait.Seconds(2);
         second!.Show();
-        Journal.Entries.Add($"second {Host.Clock.RealTime:F3}");
+        Journal.Entries.Add(Invariant($"second {Host.Clock.RealTime:F3}"));
     }
 }
 

@@ -46,11 +46,7 @@ public class LingeringBannerTests
         game.Seconds(3);
         game.Press("Gamemanager.Restart");
         game.Seconds(3);
-        game.Host.LoadSceneNow("Game 5");
-        game.Frames(1);
-        for (var i = 0; i < 9; i++) game.Tap("B3");
-        game.Press("Nextscene");
-        Assert.Equal("Last page", game.Scene);
+        Bot.FinishTheWarmUps(game);
         game.Seconds(3);
         Assert.Contains(game.Host.CollectOverlays(), o => o.Width == 320);
 
@@ -79,11 +75,7 @@ public class LingeringBannerTests
         game.Seconds(3);
         problems.AddRange(UnderTheBanner(game));
 
-        game.Host.LoadSceneNow("Game 5");
-        game.Frames(1);
-        for (var i = 0; i < 9; i++) game.Tap("B3");
-        game.Press("Nextscene");
-        Assert.Equal("Last page", game.Scene);
+        Bot.FinishTheWarmUps(game);
         game.Seconds(3);
         problems.AddRange(UnderTheBanner(game));
         Assert.Empty(problems);

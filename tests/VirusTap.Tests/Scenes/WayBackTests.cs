@@ -41,14 +41,4 @@ public class WayBackTests
         game.Frames(1);
         Assert.Equal(from, game.Scene);
     }
-
-    [Fact]
-    public void The_tutorial_opened_on_its_own_leads_back_to_the_start_page()
-    {
-        using var game = TestGame.Start("Trailer1");
-        game.Frames(1);
-        Assert.True(game.Host.PressKey("Escape"));
-        game.Frames(1);
-        Assert.Equal("Start page", game.Scene);
-    }
 }

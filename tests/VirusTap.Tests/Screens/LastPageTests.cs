@@ -7,11 +7,8 @@ public class LastPageTests
     [Fact]
     public void After_the_warm_ups_the_last_page_says_what_comes_next_and_leads_on_to_it()
     {
-        using var game = TestGame.Start("Game 5");
-        game.Frames(1);
-        for (var i = 0; i < 9; i++) game.Tap("B3");
-        game.Press("Nextscene");
-        Assert.Equal("Last page", game.Scene);
+        using var game = TestGame.Create();
+        Bot.FinishTheWarmUps(game);
         game.Frames(1);
         Assert.True(game.IsShown("WhatNext"));
         Assert.False(game.IsShown("AllDone"));

@@ -23,4 +23,14 @@ public static class Bot
             game.Frames(framesPerTap);
         }
     }
+
+    /// <summary>Opens the last warm-up, clears its nine balls and goes on to the page after the warm-ups.</summary>
+    public static void FinishTheWarmUps(TestGame game)
+    {
+        game.Host.LoadSceneNow("Game 5");
+        game.Frames(1);
+        for (var i = 0; i < 9; i++) game.Tap("B3");
+        game.Press("Nextscene");
+        Assert.Equal("Last page", game.Scene);
+    }
 }

@@ -2,8 +2,8 @@ namespace VirusTap.Host;
 
 /// <summary>
 /// What one scene tells the next: a value given for a scene is received by that scene from its first frame on
-/// (not yet at load), and by no other; it is gone again when the scene after it loads. Each host keeps its own, so two games in one
-/// process or one test thread never see each other's. Also remembers the scene that was left last.
+/// (not yet at load), and by no other; it is gone again when the scene after it loads. Each host keeps its own,
+/// so two games in one process or one test thread never see each other's. Also remembers the scene left last.
 /// </summary>
 public sealed class SceneHandOver : IHostSystem
 {
@@ -15,7 +15,7 @@ public sealed class SceneHandOver : IHostSystem
 
     /// <summary>
     /// Gives <paramref name="value"/> to the scene named <paramref name="scene"/> if that is the next to load.
-    /// A value of the same class already given to that scene in this frame stays: the first word counts.
+    /// A value of the same class already given to that scene since the last load stays: the first word counts.
     /// </summary>
     public void Give(string scene, object value)
     {

@@ -15,7 +15,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --window-size WxH   open the window at that size in pixels, for example 450x800
           --headless          run without a window at exactly 60 frames per second, printing the trace
           --script FILE       with --headless: play the script in FILE, then stop
-          --reset-progress    forget the saved progress (the window asks first)
+          --reset-progress    forget the saved progress and records (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Opens the real game window on a virtual X display with a fresh data folder, goes to the level select with the
 # mouse, plays level 1 ("Challenge1") to its win, ends the program and starts it again on the same data folder:
-# the level select must now leave level button 2 usable where the first run locked it. Checks the traces of both
-# runs and keeps a screenshot of the level select after the restart.
+# the level select must now leave level button 2 usable where the first run locked it and show level 1's stars.
+# Checks the traces of both runs and keeps a screenshot of the level select after the restart.
 # Exit 0 when all of that happened.
 set -euo pipefail
 
@@ -86,15 +86,19 @@ start_game "Start page"
 open_level_select
 ! grep -q " button $second locked\$" "$work/trace.txt" || fail "level button 2 is still locked after the restart"
 grep -q " button $third locked\$" "$work/trace.txt" || fail "level button 3 was not locked after the restart"
+grep -Eq ' label Stars1 "★+☆*"$' "$work/trace.txt" || fail "level 1 shows no stars after the restart"
 shot level-select
 [[ -s $work/level-select.png ]] || fail "the screenshot is empty"
-# A point low on each button, clear of its number and its lock mark: button 2 is drawn like the open button 1,
-# not like the locked button 3.
-open=$(pixel "$work/level-select.png" $((ox - 35)) $((oy + 30)))
-[[ $(pixel "$work/level-select.png" $((tx - 35)) $((ty + 30))) == "$open" ]] || fail "level button 2 is not drawn open"
-[[ $(pixel "$work/level-select.png" $((hx - 35)) $((hy + 30))) != "$open" ]] || fail "level button 3 is drawn open"
+# A point at the left of each button, clear of its number, its stars and its lock mark: button 1 (won) is drawn
+# open, button 2 (open, not yet won) in the mark of the next level, button 3 locked.
+won=$(pixel "$work/level-select.png" $((ox - 40)) $((oy + 10)))
+next=$(pixel "$work/level-select.png" $((tx - 40)) $((ty + 10)))
+locked=$(pixel "$work/level-select.png" $((hx - 40)) $((hy + 10)))
+[[ $next != "$locked" ]] || fail "level button 2 is drawn locked"
+[[ $next != "$won" ]] || fail "level button 2 is not marked as the next level"
+[[ $won != "$locked" ]] || fail "level button 1 is drawn locked"
 
 # The button that opens level 2 now does so.
 click "$tx" "$ty"
 wait_for ' scene "Challenge2"$' 10 || fail "level button 2 did not open Challenge2 after the restart"
-echo "window progress test: passed (Challenge1 won, levelAt 4 stored, level button 2 usable after the restart)"
+echo "window progress test: passed (Challenge1 won, levelAt 4 stored, level button 2 usable and level 1's stars shown after the restart)"

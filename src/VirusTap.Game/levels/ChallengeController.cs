@@ -20,12 +20,28 @@ public abstract class ChallengeController(ChallengeRow row) : Component
         if (Countdown.Tick(Host, ref secondsLeft, timer, Row.ShowsOver, Row.GameOverScene)) Schedule(TickOperation, 1);
     }
 
-    /// <summary>The win scene is requested first; progress is written after it and only ever raised.</summary>
-    private protected void WinAndRaiseProgress(int nextSceneLoad)
+    /// <summary>
+    /// The win scene is requested first; progress is written after it and only ever raised. Then the run's
+    /// record is kept and handed to the win screen.
+    /// </summary>
+    private protected void WinAndRaiseProgress(int nextSceneLoad, int countDownStartValue)
     {
         Host.LoadScene(Row.WinScene);
         Progress.Raise(Host.Store, nextSceneLoad);
+        KeepRecord(SecondsShown(countDownStartValue));
     }
+
+    private void KeepRecord(int secondsLeft)
+    {
+        var stars = Object.Get<StarThresholds>()?.StarsFor(secondsLeft) ?? 1;
+        Host.HandOver.Give(Row.WinScene, Records.Keep(Host.Store, Row.OwnScene, secondsLeft, stars));
+    }
+
+    /// <summary>
+    /// Between two ticks the countdown holds one less than the timer shows: the player sees, and has (rounded
+    /// up), one second more.
+    /// </summary>
+    private static int SecondsShown(int countDownStartValue) => countDownStartValue + 1;
 
     /// <summary>
     /// The pause holds the time scale while it lasts: a pause whose level is left (the countdown ran out in the

@@ -38,7 +38,7 @@ public abstract class CountDownChallenge(ChallengeRow row) : ChallengeController
         score--;
     }
 
-    private void Win() => WinAndRaiseProgress(nextSceneLoad);
+    private void Win() => WinAndRaiseProgress(nextSceneLoad, countDownStartValue);
 
     private void countDownTimer() => CountDown();
 

@@ -27,7 +27,7 @@ public abstract class CountUpChallenge(ChallengeRow row) : ChallengeController(r
         if (score >= Row.Balls) Win();
     }
 
-    private void Win() => WinAndRaiseProgress(nextSceneLoad);
+    private void Win() => WinAndRaiseProgress(nextSceneLoad, countDownStartValue);
 
     private void countDownTimer() => Tick(ref countDownStartValue, TimerUI);
 

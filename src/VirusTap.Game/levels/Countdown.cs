@@ -16,6 +16,7 @@ internal static class Countdown
         {
             if (showsOver) timer.Text = "Over";
             host.LoadScene(gameOverScene);
+            host.HandOver.Give(gameOverScene, new ChallengeLost(LossCause.TimeUp));
             return false;
         }
         timer.Text = "Timer : " + secondsLeft.ToString(CultureInfo.InvariantCulture);

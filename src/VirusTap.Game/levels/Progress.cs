@@ -24,10 +24,11 @@ public static class Progress
     /// <summary>Whether the level button at <paramref name="index"/> stays usable with <paramref name="levelAt"/> stored.</summary>
     public static bool IsOpen(int index, int levelAt) => index + ButtonOffset <= levelAt;
 
-    /// <summary>Forgets the saved progress (a player's own choice; the game itself never lowers it).</summary>
+    /// <summary>Forgets the saved progress and the records (a player's own choice; the game itself never lowers them).</summary>
     public static void Reset(SettingsStore store, Log log)
     {
         store.Delete(Key);
+        Records.Forget(store);
         log.Info("saved progress cleared");
     }
 }

@@ -1,3 +1,4 @@
+using VirusTap.Game.Levels;
 using VirusTap.Host;
 
 namespace VirusTap.Game.Pieces;
@@ -5,8 +6,15 @@ namespace VirusTap.Game.Pieces;
 /// <summary>The game-over scene a virus hazard loads when tapped.</summary>
 public sealed record HazardRow(string GameOverScene);
 
-/// <summary>A piece the player must not tap: a tap ends the level at once, without the controller.</summary>
+/// <summary>
+/// A piece the player must not tap: a tap ends the level at once, without the controller, and tells the
+/// game-over screen why.
+/// </summary>
 public abstract class VirusHazard(HazardRow row) : Component, ITapHandler
 {
-    void ITapHandler.OnTap() => Host.LoadScene(row.GameOverScene);
+    void ITapHandler.OnTap()
+    {
+        Host.LoadScene(row.GameOverScene);
+        Host.HandOver.Give(row.GameOverScene, new ChallengeLost(LossCause.Virus));
+    }
 }

@@ -32,6 +32,7 @@ public sealed partial class GameHost : IDisposable
         Sounds = SoundCatalog.Load(Path.Combine(ContentFolder, "sounds.json"));
         Scheduler = new Scheduler(this);
         AddSystem(new TriggerVolumes(this));
+        AddSystem(HandOver);
         _timeScaleHolds = new TimeScaleHolds(this);
     }
 
@@ -49,6 +50,9 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>How many components hold the time scale now.</summary>
     public int TimeScaleHolders => _timeScaleHolds.Count;
+
+    /// <summary>What the running scene hands to the next one, and which scene came before it.</summary>
+    public SceneHandOver HandOver { get; } = new();
 
     /// <summary>The folder holding <c>scenes/</c>, <c>sprites.json</c> and <c>sounds.json</c>.</summary>
     public string ContentFolder { get; }

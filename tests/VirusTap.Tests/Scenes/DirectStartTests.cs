@@ -88,7 +88,7 @@ public partial class DirectStartTests
     public void Opened_directly_on_a_challenge_its_win_screen_goes_on(int challenge, string[] taps, string next)
     {
         using var game = TestGame.Start($"Challenge{challenge}");
-        ChallengeBotTests.PlayToTheEnd(game, taps);
+        Bot.Play(game, taps);
         Assert.Equal(challenge == 1 ? "WinScreen" : $"WinScreen {challenge - 1}", game.Scene);
         game.Frames(1);
         game.Press("NextScene");

@@ -25,6 +25,7 @@ public class EscapeKeyTests
     [InlineData("WinScreen 4", "Start page")]
     [InlineData("GameOver 7", "Start page")]
     [InlineData("L13kD", "user-menu")]
+    [InlineData("Trailer1", "Start page")]
     public void Escape_leads_back_from_menus_and_result_screens(string scene, string back)
     {
         using var game = TestGame.Start(scene);

@@ -5,7 +5,8 @@ namespace VirusTap.Tests.Scenes;
 
 /// <summary>
 /// The start page's banner stays on screen into "Challenge1" (its "Challenge" button leaves it shown) and into
-/// the warm-up levels (their manager asks for one): nothing a player needs to see or tap may lie beneath it.
+/// the warm-up levels (their manager asks for one): nothing a player needs to see or tap may lie beneath it, nor
+/// beneath the banner a screen asks for itself.
 /// </summary>
 public class LingeringBannerTests
 {
@@ -45,11 +46,7 @@ public class LingeringBannerTests
         game.Seconds(3);
         game.Press("Gamemanager.Restart");
         game.Seconds(3);
-        game.Host.LoadSceneNow("Game 5");
-        game.Frames(1);
-        for (var i = 0; i < 9; i++) game.Tap("B3");
-        game.Press("Nextscene");
-        Assert.Equal("Last page", game.Scene);
+        Bot.FinishTheWarmUps(game);
         game.Seconds(3);
         Assert.Contains(game.Host.CollectOverlays(), o => o.Width == 320);
 
@@ -57,6 +54,31 @@ public class LingeringBannerTests
         game.Frames(1);
         Assert.Equal("user-menu", game.Scene);
         Assert.DoesNotContain(game.Host.CollectOverlays(), o => o.Width == 320);
+    }
+
+    [Fact]
+    public void The_screens_that_show_a_banner_keep_their_buttons_and_texts_clear_of_it()
+    {
+        using var game = TestGame.Start("Start page");
+        game.Seconds(3);
+        var problems = UnderTheBanner(game);
+
+        game.Press("Continue");
+        foreach (var ball in new[] { "Ball1", "Ball2", "Ball3", "Ball4" }) game.Tap(ball);
+        Assert.Equal("WinScreen", game.Scene);
+        game.Seconds(3);
+        problems.AddRange(UnderTheBanner(game));
+
+        game.Press("Restart");
+        game.Tap("Coronagameover");
+        Assert.Equal("GameOver", game.Scene);
+        game.Seconds(3);
+        problems.AddRange(UnderTheBanner(game));
+
+        Bot.FinishTheWarmUps(game);
+        game.Seconds(3);
+        problems.AddRange(UnderTheBanner(game));
+        Assert.Empty(problems);
     }
 
     /// <summary>The shown objects with a collider or a text that reach into the banner's box.</summary>

@@ -4,16 +4,13 @@ using VirusTap.Tests.Support;
 namespace VirusTap.Tests.Sequences;
 
 /// <summary>
-/// The challenge scenes with staged reveals and freezes, each played to its win scene by a bot that taps
-/// at a player's pace (three taps a second) wherever a ball is shown, and sets off a bomb as soon as one
-/// shows. The taps go through the screen like a finger's, so covers keep them off the level during a freeze
-/// and a virus lying over a ball would be hit.
+/// The challenge scenes, each played to its win scene by a bot that taps at a player's pace (three taps a
+/// second) wherever a ball is shown, and sets off a bomb as soon as one shows. The taps go through the screen
+/// like a finger's, so covers keep them off the level during a freeze and a virus lying over a ball would be
+/// hit. The same bot checks how the stars are tuned.
 /// </summary>
 public class ChallengeBotTests
 {
-    private const int FramesPerTap = 20;
-    private const double MaxRealSeconds = 90;
-
     /// <param name="Taps">The classes the bot taps, the first one shown first.</param>
     public sealed record Level(string Scene, string Controller, string Tag, string Hazard, string? Booster, string WinScene, string[] Taps)
     {
@@ -22,9 +19,10 @@ public class ChallengeBotTests
 
     private static Level L(int n, string controller, string hazard, string? booster, params string[] taps) =>
         new($"Challenge{n}", controller, n switch { 2 => "2-challenge", 3 => "3-challenge", _ => "challenge-control" },
-            hazard, booster, $"WinScreen {n - 1}", taps);
+            hazard, booster, n == 1 ? "WinScreen" : $"WinScreen {n - 1}", taps);
 
     public static TheoryData<Level> Levels => new(
+        L(1, "Gamecontroll", "Coronagameover", null, "timeball"),
         L(2, "Gamecontroll2", "Coronagameover2", null, "timeball2"),
         L(3, "Gamecontroll3", "Coronagamerover3", null, "timeball3"),
         L(4, "GC", "Coronagamerover4", null, "timeball4"),
@@ -34,6 +32,8 @@ public class ChallengeBotTests
         L(8, "Gamecontroll8", "Coronagamerover8", null, "Bomb", "timeball8"),
         L(9, "Gamecontroll9", "Coronagamerover9", null, "timeball9"),
         L(10, "Gamecontroll10", "Coronagamerover10", null, "timeball10"),
+        L(11, "Gamecontrol11", "coronagamerover11", "Addtime", "Coronakillerbomb", "timeball11"),
+        L(12, "Gamecontrol12", "coronagamerover12", "Addtime2", "Bomb", "timeball12", "Darkball"),
         L(13, "Gamecontrol13", "coronagamerover13", "Addtime3", "timeball13", "Darkball2"),
         L(14, "Gamecontrol14", "coronagamerover14", "Addtime4", "timeball14", "Darkball3", "DarkballLight"),
         L(15, "Gamecontrol15", "coronagamerover15", "Addtime5", "timeball15", "Darkball4", "DarkballLight2"),
@@ -58,22 +58,32 @@ public class ChallengeBotTests
     public void A_player_tapping_what_is_shown_wins_the_level(Level level)
     {
         using var game = TestGame.Start(level.Scene);
-        PlayToTheEnd(game, level.Taps);
+        Bot.Play(game, level.Taps);
         Assert.Equal(level.WinScene, game.Scene);
         if (level.Taps.Contains("Bomb")) Assert.Contains("tap Bomb", game.Events);
     }
 
-    /// <summary>Taps at a player's pace wherever one of <paramref name="taps"/> (classes, the first shown first) is, until the level ends.</summary>
-    internal static void PlayToTheEnd(TestGame game, IReadOnlyList<string> taps)
+    /// <summary>Quick: three taps a second, at once. Clean: no tap wasted, every clock taken as soon as it shows.</summary>
+    [Theory, MemberData(nameof(Levels))]
+    public void A_quick_clean_run_earns_three_stars(Level level)
     {
-        var level = game.Scene;
-        while (game.Scene == level && game.Host.Clock.RealTime < MaxRealSeconds)
-        {
-            var target = taps.Select(game.Runner.FindTarget).FirstOrDefault(o => o is not null);
-            if (target is not null) game.Host.Tap(target.Position);
-            game.Frames(FramesPerTap);
-        }
+        using var game = TestGame.Start(level.Scene);
+        Bot.Play(game, [.. Clocks(level), .. level.Taps]);
+        Assert.Equal(level.WinScene, game.Scene);
+        Assert.Equal(3, game.Store.GetInt("stars." + level.Scene));
     }
+
+    /// <summary>Where there are clocks, passing them by; elsewhere one tap every two seconds.</summary>
+    [Theory, MemberData(nameof(Levels))]
+    public void A_run_that_passes_the_clocks_by_or_dawdles_wins_with_fewer_stars(Level level)
+    {
+        using var game = TestGame.Start(level.Scene);
+        Bot.Play(game, level.Taps, framesPerTap: level.Booster is null ? 6 * Bot.FramesPerTap : Bot.FramesPerTap);
+        Assert.Equal(level.WinScene, game.Scene);
+        Assert.InRange(game.Store.GetInt("stars." + level.Scene), 1, 2);
+    }
+
+    private static string[] Clocks(Level level) => level.Booster is { } clock ? [clock] : [];
 
     private static List<SceneObject> Carrying(TestGame game, string className)
     {

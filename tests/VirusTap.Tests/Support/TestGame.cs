@@ -45,11 +45,15 @@ public sealed class TestGame : IDisposable
     public static TestGame On(GameHost host) => new(host);
 
     /// <summary>A game with nothing loaded yet.</summary>
-    public static TestGame Create(IReadOnlyDictionary<string, int>? stored = null, AdLoadTiming? ads = null)
+    public static TestGame Create(IReadOnlyDictionary<string, int>? stored = null, AdLoadTiming? ads = null) =>
+        Create(new MemorySettingsStore(stored), ads);
+
+    /// <summary>A game on that store (a folder on disk, say) with nothing loaded yet.</summary>
+    public static TestGame Create(SettingsStore store, AdLoadTiming? ads = null)
     {
         var trace = new Trace();
         trace.Record();
-        return new TestGame(GameSetup.CreateHost(new MemorySettingsStore(stored), new SilentAudio(), trace, logToConsole: false,
+        return new TestGame(GameSetup.CreateHost(store, new SilentAudio(), trace, logToConsole: false,
             adLoading: ads ?? AdLoadTiming.Immediate));
     }
 

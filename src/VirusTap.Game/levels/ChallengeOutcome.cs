@@ -1,0 +1,16 @@
+namespace VirusTap.Game.Levels;
+
+/// <summary>Why a challenge was lost.</summary>
+public enum LossCause
+{
+    /// <summary>The countdown ran out.</summary>
+    TimeUp,
+    /// <summary>A virus was tapped.</summary>
+    Virus,
+}
+
+/// <summary>What a lost challenge hands to its game-over screen.</summary>
+public sealed record ChallengeLost(LossCause Cause);
+
+/// <summary>What a won challenge hands to its win screen: this run's seconds left and stars, and the record after it.</summary>
+public sealed record ChallengeWon(int SecondsLeft, int Stars, int Best, bool NewBest);

@@ -27,7 +27,7 @@ public sealed partial class GameHost : IDisposable
         Audio.Trace = Trace;
         Registry = options.Registry;
         ContentFolder = options.ContentFolder;
-        Catalog = new SceneCatalog(Path.Combine(ContentFolder, "scenes"));
+        Catalog = new SceneCatalog(Path.Combine(ContentFolder, "scenes"), options.Limits);
         Sprites = SpriteCatalog.Load(Path.Combine(ContentFolder, "sprites.json"));
         Sounds = SoundCatalog.Load(Path.Combine(ContentFolder, "sounds.json"));
         Scheduler = new Scheduler(this);

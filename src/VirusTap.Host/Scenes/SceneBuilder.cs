@@ -103,12 +103,10 @@ internal sealed class SceneBuilder
     {
         const string want = "key 'collider': give { \"circle\": RADIUS } or { \"box\": [W, H] } with sizes above 0";
         if (node is not JsonObject collider || collider.Count != 1) throw Fail(name, want);
-        var read = new PropertyReader(this, name, collider);
-        if (collider.ContainsKey("circle"))
-            return read.Number("circle") is > 0 and var r ? TapCollider.Circle(r) : throw Fail(name, want);
-        if (collider.ContainsKey("box"))
-            return read.Point("box") is { X: > 0, Y: > 0 } box ? TapCollider.Box(box.X, box.Y) : throw Fail(name, want);
-        throw Fail(name, want);
+        if (Finite(collider["circle"]) is > 0 and var r) return TapCollider.Circle(r);
+        if (collider["box"] is JsonArray { Count: 2 } box && Finite(box[0]) is > 0 and var w && Finite(box[1]) is > 0 and var h)
+            return TapCollider.Box(w, h);
+        throw Fail(name, $"{want}, not {Shown(node)}");
     }
 
     /// <summary>An object's own keys, each read as the kind it must be; a wrong kind fails naming the key.</summary>
@@ -118,7 +116,7 @@ internal sealed class SceneBuilder
 
         public bool? Flag(string key) => Get(key, static v => v is JsonValue j && j.TryGetValue<bool>(out var b) ? b : (bool?)null, "true or false");
 
-        public float? Number(string key) => Get(key, static v => Finite(v), "a number");
+        public float? Number(string key) => Get(key, static v => Finite(v), "a number (of 32 bits)");
 
         public int? Whole(string key, int min, int max) =>
             Get(key, v => v is JsonValue j && j.TryGetValue<int>(out var i) && i >= min && i <= max ? i : (int?)null, $"a whole number {min} to {max}");
@@ -134,12 +132,13 @@ internal sealed class SceneBuilder
             if (!data.TryGetPropertyValue(key, out var value)) return default;
             return value is not null && read(value) is { } found
                 ? found
-                : throw builder.Fail(name, $"key '{key}' wants {want}, not {SceneJson.Describe(value)}{Shown(value)}");
+                : throw builder.Fail(name, $"key '{key}' wants {want}, not {Shown(value)}");
         }
-
-        private static string Shown(JsonNode? value) =>
-            value is JsonValue && value.ToJsonString() is { Length: <= 40 } json ? $" ({json})" : "";
     }
+
+    /// <summary>A short value as written, a long one by its kind.</summary>
+    private static string Shown(JsonNode? value) =>
+        value?.ToJsonString() is { Length: <= 40 } json ? json : SceneJson.Describe(value);
 
     /// <summary>The node as a finite 32-bit number, or null.</summary>
     internal static float? Finite(JsonNode? node) =>
@@ -182,8 +181,10 @@ internal sealed class SceneBuilder
 
     private object? Convert(Type type, JsonNode? value)
     {
+        // A reference may be empty (null); a value, a text or a list has its own empty form and is never null.
         if (value is null)
-            return type.IsValueType ? throw new SceneDataException($"expected {Describe(type)}, not null") : null;
+            return type.IsValueType || type == typeof(string) || type.IsArray || type.IsGenericType
+                ? throw new SceneDataException($"expected {Describe(type)}, not null") : null;
         if (type == typeof(int)) return value.GetValue<int>();
         if (type == typeof(float)) return Finite(value) ?? throw new SceneDataException($"expected a number, not {SceneJson.Describe(value)}");
         if (type == typeof(double))

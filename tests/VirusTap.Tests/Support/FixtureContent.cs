@@ -40,7 +40,7 @@ public sealed class FixtureContent : IDisposable
     }
 
     /// <summary>A host on these scenes; <paramref name="withGame"/> also lets them use the game's component classes.</summary>
-    public GameHost Host(SettingsStore? store = null, bool withGame = false, AudioOutput? audio = null)
+    public GameHost Host(SettingsStore? store = null, bool withGame = false, AudioOutput? audio = null, SceneLimits? limits = null)
     {
         var trace = new Trace();
         trace.Record();
@@ -54,6 +54,7 @@ public sealed class FixtureContent : IDisposable
             Trace = trace,
             Audio = audio ?? new SilentAudio(),
             LogToConsole = false,
+            Limits = limits ?? SceneLimits.Default,
         });
     }
 

@@ -5,8 +5,8 @@ namespace VirusTap.Host;
 /// <summary>
 /// Reads a whole file only when it is a plain file of a sane size. Folders, pipes and devices (a pipe would
 /// wait for a writer forever, a device like /dev/zero never ends) and files over the cap are refused
-/// before they are read whole. Every way a read can fail comes out as an <see cref="IOException"/> whose
-/// message says what is wrong.
+/// before they are read whole (as an <see cref="UnfitFileException"/>). Every way a read can fail comes out as
+/// an <see cref="IOException"/> whose message says what is wrong.
 /// </summary>
 public static class BoundedFile
 {
@@ -27,32 +27,18 @@ public static class BoundedFile
         try
         {
             var real = ContentPath.RealPath(Path.GetFullPath(path));
-            if (Directory.Exists(real)) throw new IOException("it is a folder, not a file");
+            if (Directory.Exists(real)) throw new UnfitFileException("it is a folder, not a file");
             var info = new FileInfo(real);
             if (!info.Exists) throw new FileNotFoundException("it does not exist", path);
             // Pipes, sockets and devices report no length: what has none is not read (an empty file holds nothing anyway).
-            if (info.Length == 0) throw new IOException("it is empty or not a plain file");
-            if (info.Length > maxBytes) throw new IOException($"it holds more than {maxBytes} bytes");
+            if (info.Length == 0) throw new UnfitFileException("it is empty or not a plain file");
+            if (info.Length > maxBytes) throw new UnfitFileException($"it holds more than {maxBytes} bytes");
             using var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             return ReadAtMost(stream, maxBytes);
         }
         catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
             throw new IOException(e.Message, e);
-        }
-    }
-
-    /// <summary>Whether the path names a plain file with something in it (links followed).</summary>
-    public static bool IsPlainFile(string path)
-    {
-        try
-        {
-            var real = ContentPath.RealPath(Path.GetFullPath(path));
-            return !Directory.Exists(real) && new FileInfo(real) is { Exists: true, Length: > 0 };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return false;
         }
     }
 
@@ -64,7 +50,7 @@ public static class BoundedFile
         int n;
         while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
-            if (buffer.Length + n > maxBytes) throw new IOException($"it holds more than {maxBytes} bytes");
+            if (buffer.Length + n > maxBytes) throw new UnfitFileException($"it holds more than {maxBytes} bytes");
             buffer.Write(chunk, 0, n);
         }
         return buffer.ToArray();

@@ -18,7 +18,7 @@ public sealed partial class GameHost : IDisposable
         Trace = options.Trace;
         Trace.Attach(this);
         Clock = new GameClock(Trace);
-        Log = new Log(Trace) { ToConsole = options.LogToConsole };
+        Log = new Log(Trace) { ToConsole = options.LogToConsole, ConsoleWriter = options.LogConsole ?? Console.Error };
         if (options.LogFile is not null) Log.OpenFile(options.LogFile);
         Store = options.Store;
         Store.Trace = Trace;

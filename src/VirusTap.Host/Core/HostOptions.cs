@@ -19,4 +19,6 @@ public sealed class HostOptions
     public SceneLimits Limits { get; init; } = SceneLimits.Default;
     /// <summary>Whether information lines also go to the console's error stream.</summary>
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Where the log's console lines go: standard error unless given.</summary>
+    public TextWriter? LogConsole { get; init; }
 }

@@ -51,7 +51,7 @@ public sealed class FileSettingsStore : SettingsStore
         Func<IReadOnlyDictionary<string, int>?, Dictionary<string, int>> edit)
     {
         using var held = SettingsLock.Take(_path + LockSuffix, LockPatience, out var lockProblem);
-        if (held is null) return (edit(null), $"the lock {_path + LockSuffix} cannot be taken ({lockProblem})");
+        if (held is null) return (edit(null), $"the settings in {_folder} cannot be locked for writing ({lockProblem})");
         var stored = ReadNow(canSetAside: true, out var readProblem);
         var values = edit(stored);
         // What could not be read is not written over; the edits wait for a write that can see the file.

@@ -51,7 +51,7 @@ public class LifecycleTests
         while (!Journal.Entries.Any(e => e.StartsWith("first "))) host.Frame(1 / 60.0);
 
         var shownIn = host.FrameNumber;
-        Assert.Equal([$"first {host.Clock.RealTime:F3}", $"p first {shownIn}", $"p frame {shownIn}"], Journal.Entries);
+        Assert.Equal([string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first {host.Clock.RealTime:F3}"), $"p first {shownIn}", $"p frame {shownIn}"], Journal.Entries);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class Ticker : Component
     protected override void OnFirstFrame() => Schedule(nameof(Tick), delay);
     private void Tick()
     {
-        Journal.Entries.Add($"tick {Host.Clock.GameTime:F3}");
+        Journal.Entries.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"tick {Host.Clock.GameTime:F3}"));
         Schedule(nameof(Tick), delay);
     }
 }
@@ -52,10 +52,10 @@ public sealed class Stepper : Component
     {
         yield return Wait.Seconds(2);
         first!.Show();
-        Journal.Entries.Add($"first {Host.Clock.RealTime:F3}");
+        Journal.Entries.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first {Host.Clock.RealTime:F3}"));
         yield return Wait.Seconds(2);
         second!.Show();
-        Journal.Entries.Add($"second {Host.Clock.RealTime:F3}");
+        Journal.Entries.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"second {Host.Clock.RealTime:F3}"));
     }
 }
 

@@ -17,7 +17,7 @@ public sealed class FailingFolder : IDisposable
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "virustap-failing-" + Guid.NewGuid().ToString("N"));
         _filler = System.IO.Path.Combine(Path, "filler");
         Directory.CreateDirectory(Path);
-        _mounted = Environment.UserName == "root";
+        _mounted = Environment.IsPrivilegedProcess;
         if (_mounted) Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", Path);
         prepare(Path);
         if (!_mounted) SetWritable(false);

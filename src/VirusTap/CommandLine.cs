@@ -38,7 +38,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--reset-progress": reset = true; break;
                 case "--scene": scene = Value(); break;
                 case "--script": script = Value(); break;
-                case "--data-dir": dataDir = Value(); break;
+                case "--data-dir": dataDir = Folder(args[i], Value()); break;
                 case "--window-size": size = ParseSize(Value()); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
@@ -46,6 +46,12 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
         return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset);
     }
+
+    /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>
+    private static string Folder(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a folder, not an empty text")
+        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{text}' is not a usable folder name")
+        : text;
 
     private static (int, int) ParseSize(string text)
     {

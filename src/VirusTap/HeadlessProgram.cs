@@ -14,11 +14,19 @@ internal static class HeadlessProgram
         {
             try
             {
-                script = File.ReadAllText(options.Script);
+                // A folder, a pipe, a device or a huge file is refused before it is read; the script is checked whole
+                // before the game starts.
+                script = BoundedFile.ReadText(options.Script, PlayScript.MaxBytes);
+                PlayScript.Parse(script);
             }
             catch (IOException e)
             {
                 Console.Error.WriteLine($"cannot read script {options.Script}: {e.Message}");
+                return 2;
+            }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"script error: {e.Message}");
                 return 2;
             }
         }

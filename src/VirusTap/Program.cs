@@ -9,8 +9,8 @@ try
 }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(CommandLine.Usage);
+    // One line: what is wrong, and where the options are listed.
+    Console.Error.WriteLine($"{e.Message} (--help lists the options)");
     return 2;
 }
 if (options.Help)

@@ -27,6 +27,13 @@ fail() {
 # The file of a scene named in the build order.
 scene_file() { jq -r --arg n "$1" '.[] | select(.name == $n) | .file' "$root/content/scenes/build-order.json"; }
 
+# "X Y" of the button bound to operation $2 in the file of scene $1.
+button_at() {
+    jq -r --arg op "$2" '[.. | objects | select(has("position") and has("components")
+        and any(.components[]; .type == "Button" and .fields.operation == $op))] | first
+        | if . == null then empty else "\(.position[0]) \(.position[1])" end' "$root/content/scenes/$(scene_file "$1")"
+}
+
 # Builds the window program, starts a virtual X display (the server picks a free display number itself) and the
 # game on it at scene $1 with its trace in $work/trace.txt; sets game_pid, window, WIDTH and HEIGHT. Called again
 # after stop_game, it starts the game anew on the same display with the same data folder.

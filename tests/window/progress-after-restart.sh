@@ -11,13 +11,6 @@ artifacts=window-progress-test
 trace_filter=' (button|load|scene|tap|store|log) '
 . "$(dirname "$0")/lib.sh"
 
-# "X Y" of the button bound to that operation in that scene file.
-button_at() {
-    jq -r --arg op "$2" '[.. | objects | select(has("position") and has("components")
-        and any(.components[]; .type == "Button" and .fields.operation == $op))] | first
-        | if . == null then empty else "\(.position[0]) \(.position[1])" end' "$root/content/scenes/$(scene_file "$1")"
-}
-
 # Name of the object holding the button bound to that operation in that scene file.
 button_name() {
     jq -r --arg op "$2" '[.. | objects | select(has("components")

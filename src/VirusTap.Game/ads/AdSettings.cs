@@ -35,7 +35,7 @@ public sealed record AdSettings
         AdSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(path), Options);
+            settings = JsonSerializer.Deserialize<AdSettings>(BoundedFile.ReadText(path), Options);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

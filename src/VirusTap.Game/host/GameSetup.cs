@@ -41,14 +41,15 @@ public static class GameSetup
 
     /// <summary>
     /// A host with the game's systems added; no scene loaded yet. Advertisements load as
-    /// <c>content/ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests).
+    /// <c>content/ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests), on the shipped
+    /// content unless <paramref name="contentFolder"/> names another copy.
     /// </summary>
     public static GameHost CreateHost(SettingsStore store, AudioOutput audio, Trace? trace = null, string? logFile = null,
-        bool logToConsole = true, AdLoadTiming? adLoading = null)
+        bool logToConsole = true, AdLoadTiming? adLoading = null, string? contentFolder = null)
     {
         var host = new GameHost(new HostOptions
         {
-            ContentFolder = ContentFolder,
+            ContentFolder = contentFolder ?? ContentFolder,
             Registry = Registry(),
             Store = store,
             Audio = audio,

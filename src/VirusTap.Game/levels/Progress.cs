@@ -15,11 +15,11 @@ public static class Progress
     /// <summary>How far a level button's index lies behind the build position it needs in "levelAt".</summary>
     public const int ButtonOffset = 3;
 
-    /// <summary>Writes <paramref name="nextSceneLoad"/> only when it is larger than what is stored (read with default 0).</summary>
-    public static void Raise(SettingsStore store, int nextSceneLoad)
-    {
-        if (nextSceneLoad > store.GetInt(Key, 0)) store.SetInt(Key, nextSceneLoad);
-    }
+    /// <summary>
+    /// Writes <paramref name="nextSceneLoad"/> only when it is larger than what is stored (read with default 0) at the
+    /// moment of writing: another copy of the game may have stored more since this one read it.
+    /// </summary>
+    public static void Raise(SettingsStore store, int nextSceneLoad) => store.Raise(Key, nextSceneLoad);
 
     /// <summary>Whether the level button at <paramref name="index"/> stays usable with <paramref name="levelAt"/> stored.</summary>
     public static bool IsOpen(int index, int levelAt) => index + ButtonOffset <= levelAt;

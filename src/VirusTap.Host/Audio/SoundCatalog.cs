@@ -23,7 +23,7 @@ public sealed class SoundCatalog
     {
         var catalog = new SoundCatalog();
         if (!File.Exists(path)) return catalog;
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        using var doc = JsonDocument.Parse(BoundedFile.ReadText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         foreach (var e in doc.RootElement.EnumerateObject())
         {
             var v = e.Value;

@@ -18,7 +18,7 @@ public sealed partial class GameHost : IDisposable
         Trace = options.Trace;
         Trace.Attach(this);
         Clock = new GameClock(Trace);
-        Log = new Log(Trace) { ToConsole = options.LogToConsole };
+        Log = new Log(Trace) { ToConsole = options.LogToConsole, ConsoleWriter = options.LogConsole ?? Console.Error };
         if (options.LogFile is not null) Log.OpenFile(options.LogFile);
         Store = options.Store;
         Store.Trace = Trace;
@@ -27,7 +27,7 @@ public sealed partial class GameHost : IDisposable
         Audio.Trace = Trace;
         Registry = options.Registry;
         ContentFolder = options.ContentFolder;
-        Catalog = new SceneCatalog(Path.Combine(ContentFolder, "scenes"));
+        Catalog = new SceneCatalog(Path.Combine(ContentFolder, "scenes"), options.Limits);
         Sprites = SpriteCatalog.Load(Path.Combine(ContentFolder, "sprites.json"));
         Sounds = SoundCatalog.Load(Path.Combine(ContentFolder, "sounds.json"));
         Scheduler = new Scheduler(this);

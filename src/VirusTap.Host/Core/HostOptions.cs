@@ -15,6 +15,10 @@ public sealed class HostOptions
     public Trace Trace { get; init; } = new();
     /// <summary>The diagnostic log file, or null for none.</summary>
     public string? LogFile { get; init; }
+    /// <summary>How much one scene may ask for.</summary>
+    public SceneLimits Limits { get; init; } = SceneLimits.Default;
     /// <summary>Whether information lines also go to the console's error stream.</summary>
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Where the log's console lines go: standard error unless given.</summary>
+    public TextWriter? LogConsole { get; init; }
 }

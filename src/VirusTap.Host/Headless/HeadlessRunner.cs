@@ -71,10 +71,11 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
         var a = line.Args;
         switch (line.Command)
         {
-            case "frames": RunFrames(PlayScript.Int(line, a[0])); return null;
-            case "seconds": RunSeconds(PlayScript.Number(line, a[0])); return null;
+            case "frames": RunFrames(PlayScript.Int(line, a[0], 0, PlayScript.MaxFrames)); return null;
+            case "seconds": RunSeconds(PlayScript.Number(line, a[0], PlayScript.MaxSeconds)); return null;
             case "tap":
-                if (a.Count == 2) Host.Tap(new Vector2((float)PlayScript.Number(line, a[0]), (float)PlayScript.Number(line, a[1])));
+                if (a.Count == 2)
+                    Host.Tap(new Vector2((float)PlayScript.Number(line, a[0], Letterbox.VirtualWidth), (float)PlayScript.Number(line, a[1], Letterbox.VirtualHeight)));
                 else Host.Tap(FindTarget(a[0]) ?? throw new ScriptException(line.Number, $"no active object or component '{a[0]}' to tap"));
                 RunFrames(1);
                 return null;
@@ -94,7 +95,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
             case "set":
                 Host.Store.SetInt(a[1], PlayScript.Int(line, a[2]));
                 return null;
-            case "until": return RunUntilScene(a[1], a.Count == 3 ? PlayScript.Number(line, a[2]) : DefaultUntilSeconds);
+            case "until": return RunUntilScene(a[1], a.Count == 3 ? PlayScript.Number(line, a[2], PlayScript.MaxSeconds) : DefaultUntilSeconds);
             case "expect": return Expect(line);
             default: throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
         }

@@ -15,6 +15,13 @@ public sealed class ScriptException(int line, string message) : Exception($"line
 /// </summary>
 public static class PlayScript
 {
+    /// <summary>The longest a script may run or wait in one line: an hour of play.</summary>
+    public const double MaxSeconds = 3600;
+    /// <summary>The most frames one line may run: an hour at 60 frames a second.</summary>
+    public const int MaxFrames = (int)(MaxSeconds * 60);
+    /// <summary>The most a script file may hold.</summary>
+    public const long MaxBytes = 1 << 20;
+
     private static readonly Dictionary<string, (int Min, int Max)> Arity = new(StringComparer.Ordinal)
     {
         ["frames"] = (1, 1),
@@ -51,16 +58,16 @@ public static class PlayScript
         var a = line.Args;
         switch (line.Command)
         {
-            case "frames": Int(line, a[0], min: 0); break;
-            case "seconds": Number(line, a[0]); break;
-            case "tap" when a.Count == 2: Number(line, a[0]); Number(line, a[1]); break;
+            case "frames": Int(line, a[0], min: 0, max: MaxFrames); break;
+            case "seconds": Number(line, a[0], MaxSeconds); break;
+            case "tap" when a.Count == 2: Number(line, a[0], Letterbox.VirtualWidth); Number(line, a[1], Letterbox.VirtualHeight); break;
             case "set":
                 if (a[0] != "store") throw new ScriptException(line.Number, "expected 'set store KEY VALUE'");
                 Int(line, a[2]);
                 break;
             case "until":
                 if (a[0] != "scene") throw new ScriptException(line.Number, "expected 'until scene \"NAME\" [MAX_SECONDS]'");
-                if (a.Count == 3) Number(line, a[2]);
+                if (a.Count == 3) Number(line, a[2], MaxSeconds);
                 break;
             case "expect":
                 switch (a[0])
@@ -78,15 +85,22 @@ public static class PlayScript
         }
     }
 
-    /// <summary>The word as a whole number of at least <paramref name="min"/>, or a script error.</summary>
-    public static int Int(ScriptLine line, string word, int min = int.MinValue) =>
-        int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min
-            ? v : throw new ScriptException(line.Number, $"'{word}' is not a whole number{(min == 0 ? " of 0 or more" : "")}");
+    /// <summary>The word as a whole number from <paramref name="min"/> to <paramref name="max"/>, or a script error.</summary>
+    public static int Int(ScriptLine line, string word, int min = int.MinValue, int max = int.MaxValue) =>
+        int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
+            ? v : throw new ScriptException(line.Number, $"'{word}' is not a whole number{Range(min, max)}");
 
-    /// <summary>The word as a finite number of 0 or more, or a script error.</summary>
-    public static double Number(ScriptLine line, string word) =>
-        double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0
-            ? v : throw new ScriptException(line.Number, $"'{word}' is not a number of 0 or more");
+    /// <summary>The word as a number from 0 to <paramref name="max"/>, or a script error.</summary>
+    public static double Number(ScriptLine line, string word, double max = double.MaxValue) =>
+        double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0 && v <= max
+            ? v : throw new ScriptException(line.Number, $"'{word}' is not a number{Range(0, max)}");
+
+    private static string Range(double min, double max) => (min, max) switch
+    {
+        (int.MinValue, int.MaxValue) => "",
+        (_, int.MaxValue or double.MaxValue) => string.Create(CultureInfo.InvariantCulture, $" of {min} or more"),
+        _ => string.Create(CultureInfo.InvariantCulture, $" from {min} to {max}"),
+    };
 
     /// <summary>Splits on blanks; a double-quoted text is one word (\" and \\ escape).</summary>
     private static List<string> Split(string line, int number)

@@ -16,7 +16,7 @@ internal static class ContentFile
             throw;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
-                                      or KeyNotFoundException or InvalidOperationException or FormatException)
+                                      or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
             throw new SceneDataException($"{path}: {e.Message}");
         }

@@ -88,7 +88,7 @@ public sealed partial class GameHost
     public List<SceneObject> BuildScene(SceneEntry entry)
     {
         var path = Catalog.PathOf(entry);
-        return new SceneBuilder(this, path).Build(SceneFile.ReadObjects(path, Catalog.Folder));
+        return SceneDataException.Guard(path, () => new SceneBuilder(this, path).Build(SceneFile.ReadObjects(path, Catalog.Folder, Catalog.Limits)));
     }
 
     /// <summary>The first active loaded object with that tag, or null.</summary>

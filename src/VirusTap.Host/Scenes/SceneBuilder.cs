@@ -23,6 +23,7 @@ internal sealed class SceneBuilder
 
     private readonly GameHost _host;
     private readonly string _file;
+    private readonly SceneLimits _limits;
     private readonly List<(SceneObject Object, JsonObject Data)> _made = new();
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
 
@@ -30,17 +31,20 @@ internal sealed class SceneBuilder
     {
         _host = host;
         _file = file;
+        _limits = host.Catalog.Limits;
     }
 
-    /// <summary>Creates every object, then fills every field, then checks every button binding.</summary>
+    /// <summary>Creates every object, then fills every field, then checks every button binding and the scene's size.</summary>
     public List<SceneObject> Build(JsonArray objects)
     {
         var roots = new List<SceneObject>();
-        foreach (var node in objects) roots.Add(Create(node, null));
+        foreach (var node in objects) roots.Add(Create(node, null, 1));
         foreach (var (obj, data) in _made) FillComponents(obj, data);
+        var bodies = 0;
         foreach (var (obj, _) in _made)
             foreach (var c in obj.Components)
             {
+                if (c is Body) bodies++;
                 if (c is Button b && b.Bind(_host.Registry) is { } problem)
                     throw Fail(obj.Name, $"component Button, {problem}");
                 if (c is Button { sound: not "" } clicking && _host.Sounds.Find(clicking.sound) is null)
@@ -50,58 +54,95 @@ internal sealed class SceneBuilder
                 if (c is IDataCheck check && check.CheckData() is { } wrong)
                     throw Fail(obj.Name, $"component {c.GetType().Name}, {wrong}");
             }
+        if (bodies > _limits.MaxBodies)
+            throw new SceneDataException($"{_file}: {bodies} physics bodies, more than the {_limits.MaxBodies} a scene may hold");
         return roots;
     }
 
-    private SceneObject Create(JsonNode? node, SceneObject? parent)
+    private SceneObject Create(JsonNode? node, SceneObject? parent, int depth)
     {
-        if (node is not JsonObject data) throw new SceneDataException($"{_file}: an object entry is not a JSON object");
-        var name = data["name"]?.GetValue<string>() ?? throw new SceneDataException($"{_file}: an object has no name");
+        var at = parent is null ? "" : $"object '{parent.Name}': ";
+        if (node is not JsonObject data) throw new SceneDataException($"{_file}: {at}an object entry is {SceneJson.Describe(node)}, not an object");
+        var name = SceneJson.Text(data["name"])
+            ?? throw new SceneDataException($"{_file}: {at}an object's key 'name' wants a text, not {SceneJson.Describe(data["name"])}");
         foreach (var (key, _) in data)
             if (!ObjectKeys.Contains(key)) throw Fail(name, $"unknown key '{key}'");
+        if (depth > _limits.MaxDepth) throw Fail(name, $"children nest more than {_limits.MaxDepth} deep, the most a scene may nest");
+        if (_made.Count >= _limits.MaxObjects) throw Fail(name, $"more than {_limits.MaxObjects} objects, the most a scene may hold");
 
         var obj = new SceneObject(_host, name) { Exists = false };
-        try
-        {
-            obj.Tag = data["tag"]?.GetValue<string>() ?? "";
-            obj.InitActive(data["active"]?.GetValue<bool>() ?? true);
-            if (data["position"] is JsonArray p) obj.Position = new Vector2(p[0]!.GetValue<float>(), p[1]!.GetValue<float>());
-            obj.Scale = data["scale"]?.GetValue<float>() ?? 1f;
-            obj.Layer = data["layer"]?.GetValue<int>() ?? 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentOutOfRangeException)
-        {
-            throw Fail(name, $"a property has the wrong type: {e.Message}");
-        }
-        if (obj.Layer is < 0 or > 31) throw Fail(name, "key 'layer': a layer is 0 to 31");
-        if (data["sprite"] is JsonValue sprite)
-            obj.Sprite = _host.Sprites.Find(sprite.GetValue<string>()) ?? throw Fail(name, $"key 'sprite': no sprite '{sprite}'");
-        if (data["collider"] is JsonObject collider) obj.Collider = ReadCollider(name, collider);
+        var read = new PropertyReader(this, name, data);
+        obj.Tag = read.Text("tag") ?? "";
+        obj.InitActive(read.Flag("active") ?? true);
+        if (read.Point("position") is { } position) obj.Position = position;
+        obj.Scale = read.Number("scale") ?? 1f;
+        obj.Layer = read.Whole("layer", 0, 31) ?? 0;
+        if (read.Text("sprite") is { } sprite)
+            obj.Sprite = _host.Sprites.Find(sprite) ?? throw Fail(name, $"key 'sprite': no sprite '{sprite}'");
+        if (data.ContainsKey("collider")) obj.Collider = ReadCollider(name, data["collider"]);
 
-        if (data["components"] is JsonArray components)
-            foreach (var c in components)
-            {
-                var typeName = c?["type"]?.GetValue<string>() ?? throw Fail(name, "a component has no type");
-                var type = _host.Registry.Find(typeName) ?? throw Fail(name, $"unknown component '{typeName}'");
-                obj.AddComponent((Component)Activator.CreateInstance(type)!);
-            }
+        foreach (var c in read.List("components"))
+        {
+            if (c is not JsonObject component) throw Fail(name, $"a component is {SceneJson.Describe(c)}, not an object");
+            var typeName = SceneJson.Text(component["type"])
+                ?? throw Fail(name, $"a component's key 'type' wants a class name, not {SceneJson.Describe(component["type"])}");
+            var type = _host.Registry.Find(typeName) ?? throw Fail(name, $"unknown component '{typeName}'");
+            obj.AddComponent((Component)Activator.CreateInstance(type)!);
+        }
 
         parent?.AddChild(obj);
         _made.Add((obj, data));
         if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<SceneObject>();
         list.Add(obj);
 
-        if (data["children"] is JsonArray children)
-            foreach (var child in children) Create(child, obj);
+        foreach (var child in read.List("children")) Create(child, obj, depth + 1);
         return obj;
     }
 
-    private TapCollider ReadCollider(string name, JsonObject collider)
+    private TapCollider ReadCollider(string name, JsonNode? node)
     {
-        if (collider["circle"] is JsonValue r) return TapCollider.Circle(r.GetValue<float>());
-        if (collider["box"] is JsonArray box) return TapCollider.Box(box[0]!.GetValue<float>(), box[1]!.GetValue<float>());
-        throw Fail(name, "key 'collider': give { \"circle\": RADIUS } or { \"box\": [W, H] }");
+        const string want = "key 'collider': give { \"circle\": RADIUS } or { \"box\": [W, H] } with sizes above 0";
+        if (node is not JsonObject collider || collider.Count != 1) throw Fail(name, want);
+        if (Finite(collider["circle"]) is > 0 and var r) return TapCollider.Circle(r);
+        if (collider["box"] is JsonArray { Count: 2 } box && Finite(box[0]) is > 0 and var w && Finite(box[1]) is > 0 and var h)
+            return TapCollider.Box(w, h);
+        throw Fail(name, $"{want}, not {Shown(node)}");
     }
+
+    /// <summary>An object's own keys, each read as the kind it must be; a wrong kind fails naming the key.</summary>
+    private readonly struct PropertyReader(SceneBuilder builder, string name, JsonObject data)
+    {
+        public string? Text(string key) => Get(key, static v => SceneJson.Text(v), "a text");
+
+        public bool? Flag(string key) => Get(key, static v => v is JsonValue j && j.TryGetValue<bool>(out var b) ? b : (bool?)null, "true or false");
+
+        public float? Number(string key) => Get(key, static v => Finite(v), "a number (of 32 bits)");
+
+        public int? Whole(string key, int min, int max) =>
+            Get(key, v => v is JsonValue j && j.TryGetValue<int>(out var i) && i >= min && i <= max ? i : (int?)null, $"a whole number {min} to {max}");
+
+        public Vector2? Point(string key) =>
+            Get(key, static v => v is JsonArray { Count: 2 } p && Finite(p[0]) is { } x && Finite(p[1]) is { } y ? new Vector2(x, y) : (Vector2?)null,
+                "[x, y] of two numbers");
+
+        public JsonArray List(string key) => Get(key, static v => v as JsonArray, "a list") ?? [];
+
+        private T? Get<T>(string key, Func<JsonNode, T?> read, string want)
+        {
+            if (!data.TryGetPropertyValue(key, out var value)) return default;
+            return value is not null && read(value) is { } found
+                ? found
+                : throw builder.Fail(name, $"key '{key}' wants {want}, not {Shown(value)}");
+        }
+    }
+
+    /// <summary>A short value as written, a long one by its kind.</summary>
+    private static string Shown(JsonNode? value) =>
+        value?.ToJsonString() is { Length: <= 40 } json ? json : SceneJson.Describe(value);
+
+    /// <summary>The node as a finite 32-bit number, or null.</summary>
+    internal static float? Finite(JsonNode? node) =>
+        node is JsonValue v && v.TryGetValue<float>(out var f) && float.IsFinite(f) ? f : null;
 
     private void FillComponents(SceneObject obj, JsonObject data)
     {
@@ -113,7 +154,9 @@ internal sealed class SceneBuilder
             foreach (var (key, _) in entry)
                 if (key is not ("type" or "fields" or "comment"))
                     throw Fail(obj.Name, $"component {c.GetType().Name}: unknown key '{key}'");
-            if (entry["fields"] is not JsonObject fields) continue;
+            if (!entry.ContainsKey("fields")) continue;
+            if (entry["fields"] is not JsonObject fields)
+                throw Fail(obj.Name, $"component {c.GetType().Name}: key 'fields' wants an object of fields, not {SceneJson.Describe(entry["fields"])}");
             foreach (var (fieldName, value) in fields)
             {
                 var where = $"component {c.GetType().Name}, field '{fieldName}'";
@@ -127,7 +170,8 @@ internal sealed class SceneBuilder
                 {
                     throw Fail(obj.Name, $"{where}: {e.Message}");
                 }
-                catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or ArgumentException)
+                catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or ArgumentException
+                                              or NotSupportedException or OverflowException)
                 {
                     throw Fail(obj.Name, $"{where}: expected {Describe(field.FieldType)}: {e.Message}");
                 }
@@ -137,21 +181,26 @@ internal sealed class SceneBuilder
 
     private object? Convert(Type type, JsonNode? value)
     {
+        // A reference may be empty (null); a value, a text or a list has its own empty form and is never null.
         if (value is null)
-            return type.IsValueType ? throw new SceneDataException($"expected {Describe(type)}, not null") : null;
+            return type.IsValueType || type == typeof(string) || type.IsArray || type.IsGenericType
+                ? throw new SceneDataException($"expected {Describe(type)}, not null") : null;
         if (type == typeof(int)) return value.GetValue<int>();
-        if (type == typeof(float)) return value.GetValue<float>();
-        if (type == typeof(double)) return value.GetValue<double>();
+        if (type == typeof(float)) return Finite(value) ?? throw new SceneDataException($"expected a number, not {SceneJson.Describe(value)}");
+        if (type == typeof(double))
+            return value is JsonValue d && d.TryGetValue<double>(out var n) && double.IsFinite(n) ? n
+                : throw new SceneDataException($"expected a number, not {SceneJson.Describe(value)}");
         if (type == typeof(bool)) return value.GetValue<bool>();
         if (type == typeof(string)) return value.GetValue<string>();
         if (type.IsEnum)
-            return Enum.TryParse(type, value.GetValue<string>(), ignoreCase: false, out var e) ? e
+            // Only a member's own name: a number written as a text would parse too, to a member that does not exist.
+            return Enum.GetNames(type).Contains(value.GetValue<string>(), StringComparer.Ordinal) ? Enum.Parse(type, value.GetValue<string>())
                 : throw new SceneDataException($"'{value}' is not one of {string.Join(", ", Enum.GetNames(type))}");
         if (type == typeof(Rgba))
             return Rgba.TryParse(value.GetValue<string>(), out var rgba) ? rgba : throw new SceneDataException($"'{value}' is not a colour like \"#rrggbb\"");
         if (type == typeof(Vector2))
-            return value is JsonArray { Count: 2 } v ? new Vector2(v[0]!.GetValue<float>(), v[1]!.GetValue<float>())
-                : throw new SceneDataException("expected [x, y]");
+            return value is JsonArray { Count: 2 } v && Finite(v[0]) is { } x && Finite(v[1]) is { } y ? new Vector2(x, y)
+                : throw new SceneDataException("expected [x, y] of two numbers");
         if (type == typeof(Sprite))
             return _host.Sprites.Find(value.GetValue<string>()) ?? throw new SceneDataException($"no sprite '{value}'");
         if (type == typeof(SceneObject)) return FindObject(value.GetValue<string>());

@@ -1,60 +1,195 @@
-using System.Text.Json;
+using System.Globalization;
 
 namespace VirusTap.Host;
 
 /// <summary>
-/// A store kept as a small JSON file. Writes go to a new file that is flushed to disk and then renamed over
-/// the old one, so a crash or a kill never leaves a half-written file. A damaged file is set aside under
-/// another name and the game starts from defaults.
+/// A store kept as a small JSON file that several copies of the game may share. Each write takes a lock (a
+/// file beside it), reads the file as it is now, changes only the keys it sets, writes a new file of its own
+/// (created anew, so no planted link is followed) and renames it over the old one, so a reader or a kill never
+/// sees half a file. A damaged file is kept aside under a name of its own, and the entries that were whole
+/// stay; a file that cannot be read is left as it is (nothing is written over what could not be seen).
 /// </summary>
 public sealed class FileSettingsStore : SettingsStore
 {
     /// <summary>The file's name in its folder.</summary>
     public const string FileName = "settings.json";
+    /// <summary>A settings file larger than this is damaged: it is set aside without being read.</summary>
+    public const long MaxBytes = 1 << 20;
 
+    private const string LockSuffix = ".lock";
+    private const string TempSuffix = ".tmp";
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan ReadPatience = TimeSpan.FromMilliseconds(250);
+
+    private readonly string _folder;
     private readonly string _path;
 
     /// <summary>The store kept in that folder (made if missing), read at once.</summary>
     public FileSettingsStore(string folder)
     {
-        Directory.CreateDirectory(folder);
-        _path = Path.Combine(folder, FileName);
-        Read();
-    }
-
-    private void Read()
-    {
-        if (!File.Exists(_path)) return;
+        _folder = Path.GetFullPath(folder);
+        _path = Path.Combine(_folder, FileName);
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(_path));
-            if (values is null) throw new JsonException("the file holds no map");
-            Fill(values);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(_path, aside, overwrite: true); } catch (IOException) { }
-            Warn($"settings file {_path} could not be read ({e.Message}); kept it as {aside} and started from defaults");
-        }
-    }
-
-    protected override void Save(IReadOnlyDictionary<string, int> values)
-    {
-        var temp = _path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, values, new JsonSerializerOptions { WriteIndented = true });
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            Directory.CreateDirectory(_folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The value stays in memory for this run; the next write tries again.
-            Warn($"could not save settings to {_path}: {e.Message}");
+            Warn($"settings folder {_folder} cannot be made ({e.Message}); playing from defaults");
+        }
+        using (var held = SettingsLock.Take(_path + LockSuffix, LockPatience, out _))
+        {
+            var content = ReadNow(held is not null, out var problem);
+            if (content is not null) Fill(content);
+            else if (problem is not null) Warn($"settings file {_path} cannot be read ({problem}); playing from defaults and leaving it as it is");
+            if (held is not null) RemoveLeftoverTemps();
+        }
+        SaveKept();
+    }
+
+    protected override (Dictionary<string, int> Values, string? Problem) Store(
+        Func<IReadOnlyDictionary<string, int>?, Dictionary<string, int>> edit)
+    {
+        using var held = SettingsLock.Take(_path + LockSuffix, LockPatience, out var lockProblem);
+        if (held is null) return (edit(null), $"the settings in {_folder} cannot be locked for writing ({lockProblem})");
+        var stored = ReadNow(canSetAside: true, out var readProblem);
+        var values = edit(stored);
+        // What could not be read is not written over; the edits wait for a write that can see the file.
+        if (stored is null) return (values, $"{_path} cannot be read ({readProblem})");
+        if (SameValues(stored, values)) return (values, null);
+        return (values, Write(values));
+    }
+
+    /// <summary>
+    /// The values stored now, or null when the file cannot be read (the reason in <paramref name="problem"/>). A missing
+    /// file holds nothing. A damaged one is set aside (when the lock is held) and its whole entries are kept for the
+    /// next write.
+    /// </summary>
+    private Dictionary<string, int>? ReadNow(bool canSetAside, out string? problem)
+    {
+        problem = null;
+        byte[] bytes;
+        try
+        {
+            bytes = ReadPatiently();
+        }
+        catch (FileNotFoundException)
+        {
+            return new Dictionary<string, int>(StringComparer.Ordinal);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return new Dictionary<string, int>(StringComparer.Ordinal);
+        }
+        catch (UnfitFileException e)
+        {
+            // Too large, a folder, a pipe, or empty: damaged as a whole. Renamed, never read.
+            return SetAside(new SettingsContent(new Dictionary<string, int>(StringComparer.Ordinal), [], e.Message), canSetAside);
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        var content = SettingsFile.Parse(bytes);
+        return content.Damaged ? SetAside(content, canSetAside) : content.Values;
+    }
+
+    /// <summary>A file being replaced or locked by another program may fail to open for a moment: try again briefly.</summary>
+    private byte[] ReadPatiently()
+    {
+        var until = DateTime.UtcNow + ReadPatience;
+        while (true)
+        {
+            try
+            {
+                return BoundedFile.ReadBytes(_path, MaxBytes);
+            }
+            catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or UnfitFileException) && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(10);
+            }
         }
     }
+
+    private Dictionary<string, int> SetAside(SettingsContent content, bool canSetAside)
+    {
+        var bad = content.BadKeys.Count == 0 ? "" : $"; set aside {string.Join(", ", content.BadKeys.Select(k => $"'{k}'"))}, not whole numbers";
+        var kept = content.Values.Count == 0 ? "nothing in it was usable" : $"kept {string.Join(", ", content.Values.Keys.Select(k => $"'{k}'"))}";
+        var why = content.Damage ?? "some values are not whole numbers";
+        if (!canSetAside)
+        {
+            Warn($"settings file {_path} is damaged ({why}){bad}; {kept}; it is left as it is for now");
+            return content.Values;
+        }
+        var aside = MoveAside();
+        Warn(aside is null
+            ? $"settings file {_path} is damaged ({why}){bad}; {kept}; it could not be set aside"
+            : $"settings file {_path} is damaged ({why}){bad}; {kept}; the whole file is kept as {aside}");
+        // The whole entries go back into a clean file with the next write (at once, if the folder takes it).
+        if (aside is not null) KeepForNextWrite(content.Values);
+        return aside is null ? content.Values : new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Renames the file to a name no earlier set-aside copy has; null when it cannot be moved.</summary>
+    private string? MoveAside()
+    {
+        var stamp = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (var n = 1; n < 1000; n++)
+        {
+            var aside = n == 1 ? stamp : $"{stamp}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                if (Directory.Exists(_path)) Directory.Move(_path, aside);
+                else File.Move(_path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Writes the values to a new file of this writer's own and renames it over the file; returns why it failed, or null.</summary>
+    private string? Write(IReadOnlyDictionary<string, int> values)
+    {
+        var temp = $"{_path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(SettingsFile.Format(values));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, _path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return $"{_path} cannot be written: {e.Message}";
+        }
+    }
+
+    /// <summary>Temporary files of writes that were killed half-way; with the lock held no write is under way.</summary>
+    private void RemoveLeftoverTemps()
+    {
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(_folder, FileName + ".*" + TempSuffix))
+                try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool SameValues(IReadOnlyDictionary<string, int> a, IReadOnlyDictionary<string, int> b) =>
+        a.Count == b.Count && a.All(p => b.TryGetValue(p.Key, out var v) && v == p.Value);
 }

@@ -22,7 +22,7 @@ public sealed class SpriteCatalog
     private static SpriteCatalog Read(string path)
     {
         var catalog = new SpriteCatalog();
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        using var doc = JsonDocument.Parse(BoundedFile.ReadText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         foreach (var entry in doc.RootElement.EnumerateObject())
         {
             var e = entry.Value;

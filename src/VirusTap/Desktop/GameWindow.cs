@@ -17,6 +17,7 @@ internal sealed class GameWindow : IDisposable
     private readonly string _screenshotFolder;
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
+    private readonly SaveFailureNotice _saveFailureNotice = new();
 
     private GameWindow(string screenshotFolder) => _screenshotFolder = screenshotFolder;
 
@@ -46,6 +47,7 @@ internal sealed class GameWindow : IDisposable
 
             screen.Begin();
             renderer.Draw(host);
+            _saveFailureNotice.Draw(host);
             screen.End();
             BeginDrawing();
             screen.Present(fit);

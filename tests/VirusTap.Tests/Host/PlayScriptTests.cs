@@ -33,6 +33,14 @@ public class PlayScriptTests
     [InlineData("expect colour p red", "line 1: unknown expectation")]
     [InlineData("frames 1\ntap nobody", "line 2: no active object or component 'nobody' to tap")]
     [InlineData("press Restart", "line 1: no usable button bound to 'Restart'")]
+    [InlineData("frames 2\nseconds 1e99", "line 2: '1e99' is not a number from 0 to 3600")]
+    [InlineData("frames 2\nseconds 3600.5", "line 2: '3600.5' is not a number from 0 to 3600")]
+    [InlineData("frames 2\nuntil scene \"Nope\" 1e300", "line 2: '1e300' is not a number from 0 to 3600")]
+    [InlineData("frames 2\nframes 2147483647", "line 2: '2147483647' is not a whole number from 0 to 216000")]
+    [InlineData("frames 2\nframes 99999999999", "line 2: '99999999999' is not a whole number from 0 to 216000")]
+    [InlineData("frames 2\ntap 1e39 5", "line 2: '1e39' is not a number from 0 to 540")]
+    [InlineData("frames 2\ntap 5 961", "line 2: '961' is not a number from 0 to 960")]
+    [InlineData("frames 2\nset store levelAt 1e3", "line 2: '1e3' is not a whole number")]
     public void A_wrong_script_exits_2_naming_the_line(string script, string message)
     {
         var (code, messages, trace) = Play(script);

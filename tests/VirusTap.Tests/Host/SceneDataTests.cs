@@ -17,6 +17,25 @@ public class SceneDataTests
     [InlineData("""{ "name": "p", "components": [ { "type": "Probe" }, { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Missing" } } ] }""", "field 'operation': Probe has no public operation 'Missing'")]
     [InlineData("""{ "name": "p", "components": [ { "type": "SoundSource", "fields": { "clip": "nope" } } ] }""", "no sound 'nope'")]
     [InlineData("""{ "name": "p", "components": [ { "type": "Probe" }, { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Go", "sound": "nope" } } ] }""", "object 'p': component Button, field 'sound': no sound 'nope'")]
+    [InlineData("""{ "name": 5 }""", "an object's key 'name' wants a text, not a number")]
+    [InlineData("""{ "name": "p", "tag": 7 }""", "object 'p': key 'tag' wants a text, not 7")]
+    [InlineData("""{ "name": "p", "active": "yes" }""", "object 'p': key 'active' wants true or false, not \"yes\"")]
+    [InlineData("""{ "name": "p", "position": [1, "x"] }""", "object 'p': key 'position' wants [x, y] of two numbers, not [1,\"x\"]")]
+    [InlineData("""{ "name": "p", "scale": 1e300 }""", "object 'p': key 'scale' wants a number (of 32 bits), not 1e300")]
+    [InlineData("""{ "name": "p", "layer": 40 }""", "object 'p': key 'layer' wants a whole number 0 to 31, not 40")]
+    [InlineData("""{ "name": "p", "collider": { "circle": true } }""", "object 'p': key 'collider': give { \"circle\": RADIUS } or { \"box\": [W, H] } with sizes above 0, not {\"circle\":true}")]
+    [InlineData("""{ "name": "p", "collider": { "box": [10, -1] } }""", "object 'p': key 'collider': give")]
+    [InlineData("""{ "name": "p", "components": { "type": "Probe" } }""", "object 'p': key 'components' wants a list, not {\"type\":\"Probe\"}")]
+    [InlineData("""{ "name": "p", "components": [ "Probe" ] }""", "object 'p': a component is a text, not an object")]
+    [InlineData("""{ "name": "p", "components": [ { "type": 3 } ] }""", "object 'p': a component's key 'type' wants a class name, not a number")]
+    [InlineData("""{ "name": "p", "children": [ 3 ] }""", "object 'p': an object entry is a number, not an object")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": null } ] }""", "object 'p': component Probe: key 'fields' wants an object of fields, not null")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": { "id": null } } ] }""", "object 'p': component Probe, field 'id': expected String, not null")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": { "number": 1.5 } } ] }""", "object 'p': component Probe, field 'number': expected Int32")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": { "probes": null } } ] }""", "object 'p': component Probe, field 'probes': expected a list of Probe, not null")]
+    [InlineData("""{ "name": "p", "radius": 5, "components": [ { "type": "Body", "fields": { "kind": "1" } } ] }""", "object 'p': unknown key 'radius'")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Body", "fields": { "kind": "1", "radius": 5 } } ] }""", "object 'p': component Body, field 'kind': '1' is not one of Dynamic, Static")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Body", "fields": { "drift": [1, 1e39] } } ] }""", "object 'p': component Body, field 'drift': expected [x, y] of two numbers")]
     public void Bad_scene_data_fails_the_load_naming_file_object_and_field(string objects, string expected)
     {
         using var content = new FixtureContent(("A", $$"""{ "objects": [ {{objects}} ] }"""));
@@ -69,6 +88,28 @@ public class SceneDataTests
         Assert.Equal(270, title.Position.X);
         Assert.NotNull(host.FindByName("extra"));
         Assert.Null(host.FindAnyByName("dropped"));
+    }
+
+    [Theory]
+    [InlineData("""{ "extends": true, "objects": [] }""", "scene0.json: key 'extends' wants the layout's file as a text, not true or false")]
+    [InlineData("""{ "extends": "layouts/base.json", "objects": {} }""", "scene0.json: key 'objects' wants a list of objects, not an object")]
+    [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "title", "remove": "yes" } ] }""", "scene0.json: object 'title': key 'remove' takes only true")]
+    [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "ghost", "remove": true } ] }""", "scene0.json: object 'ghost': nothing of that name to remove")]
+    [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "title", "components": 5 } ] }""", "scene0.json: object 'title': key 'components' wants a list, not a number")]
+    [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "title", "components": [ { "type": "Label", "fields": 3 } ] } ] }""", "scene0.json: object 'title': component Label: key 'fields' wants an object of fields, not a number")]
+    [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "title", "children": [ { "name": 1 } ] } ] }""", "scene0.json: an object's key 'name' wants a text, not a number")]
+    [InlineData("""{ "extends": "layouts/broken.json", "objects": [] }""", "scene0.json: in the layout it extends (\"layouts/broken.json\"): ")]
+    [InlineData("""{ "extends": "layouts/typo.json", "objects": [] }""", "scene0.json: object 'title': component Label, field 'size': expected a number, not a text")]
+    public void A_bad_layout_or_a_bad_change_to_one_names_the_file_holding_the_extends(string scene, string expected)
+    {
+        using var content = new FixtureContent(("A", scene));
+        content.AddFile("layouts/base.json", """{ "objects": [ { "name": "title", "components": [ { "type": "Label", "fields": { "text": "Level" } } ] } ] }""");
+        content.AddFile("layouts/broken.json", """{ "objects": [ { "name": "title" """);
+        content.AddFile("layouts/typo.json", """{ "objects": [ { "name": "title", "components": [ { "type": "Label", "fields": { "size": "big" } } ] } ] }""");
+        using var host = content.Host();
+        var e = Assert.Throws<SceneDataException>(() => host.LoadSceneNow("A"));
+        Assert.Contains(expected, e.Message);
+        if (scene.Contains("broken")) Assert.Contains("broken.json: not valid JSON", e.Message);
     }
 
     [Fact]

@@ -40,7 +40,8 @@ public sealed class FixtureContent : IDisposable
     }
 
     /// <summary>A host on these scenes; <paramref name="withGame"/> also lets them use the game's component classes.</summary>
-    public GameHost Host(SettingsStore? store = null, bool withGame = false, AudioOutput? audio = null, string? logFile = null)
+    public GameHost Host(SettingsStore? store = null, bool withGame = false, AudioOutput? audio = null, string? logFile = null,
+        SceneLimits? limits = null)
     {
         var trace = new Trace();
         trace.Record();
@@ -55,6 +56,7 @@ public sealed class FixtureContent : IDisposable
             Audio = audio ?? new SilentAudio(),
             LogToConsole = false,
             LogFile = logFile,
+            Limits = limits ?? SceneLimits.Default,
         });
     }
 

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace VirusTap.Host;
+
+/// <summary>What was read from a settings file: the whole integers, and what was wrong with the rest.</summary>
+internal sealed record SettingsContent(Dictionary<string, int> Values, IReadOnlyList<string> BadKeys, string? Damage)
+{
+    /// <summary>Whether anything in the file was not a key with a whole 32-bit number.</summary>
+    public bool Damaged => Damage is not null || BadKeys.Count > 0;
+}
+
+/// <summary>
+/// The settings file's format: one JSON object of keys to whole 32-bit numbers. Reading keeps every entry
+/// that is whole, up to the first place where the file stops being JSON, and names the rest.
+/// </summary>
+internal static class SettingsFile
+{
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static SettingsContent Parse(byte[] bytes)
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var bad = new List<string>();
+        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return new SettingsContent(values, bad, "the file holds no JSON object of keys and numbers");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value)) values[key] = value;
+                else
+                {
+                    bad.Add(key);
+                    reader.Skip();
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+                return new SettingsContent(values, bad, "the file goes on after its object");
+        }
+        catch (JsonException e)
+        {
+            return new SettingsContent(values, bad, $"the file stops being JSON at line {e.LineNumber + 1}");
+        }
+        return new SettingsContent(values, bad, null);
+    }
+
+    /// <summary>The file's text for these values, keys in order.</summary>
+    public static byte[] Format(IReadOnlyDictionary<string, int> values)
+    {
+        var sorted = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (k, v) in values) sorted[k] = v;
+        return JsonSerializer.SerializeToUtf8Bytes(sorted, SettingsJson.Default.SortedDictionaryStringInt32);
+    }
+}
+
+/// <summary>The settings file's JSON, generated at build time (no reflection: trimmed and native builds read it too).</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(SortedDictionary<string, int>))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

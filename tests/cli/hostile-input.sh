@@ -1,0 +1,70 @@
+#!/usr/bin/env bash
+# Starts the built game with command lines and play scripts that are wrong in hostile ways: a script that is a
+# folder, an unreadable file, /dev/zero, a pipe, too large, or missing; numbers out of range; an empty data folder
+# name; an unknown option. Each must end with exit code 2 and one clear line on standard error (no stack trace),
+# found before the game runs a frame. Exit 0 when all of that happened; prints how long each case took.
+set -euo pipefail
+
+root=$(cd "$(dirname "$0")/../.." && pwd)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+chmod 755 "$work"
+
+fail() {
+    echo "hostile input test: FAILED: $*" >&2
+    exit 1
+}
+
+dotnet build "$root/src/VirusTap" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; fail "build"; }
+app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
+
+mkdir "$work/folder"
+mkfifo "$work/pipe"
+head -c $((2 * 1024 * 1024)) /dev/zero | tr '\0' '#' >"$work/huge.play"
+echo 'frames 1' >"$work/unreadable.play"
+chmod 000 "$work/unreadable.play"
+play() { local name=$1; shift; printf "%s\n" "$@" >"$work/$name.play"; }
+play seconds 'frames 1' 'seconds 1e99'
+play until 'until scene "Nope" 1e300'
+play frames 'frames 99999999999'
+play tap 'tap 1e39 5'
+
+# case NAME EXPECTED ARGS...: exit 2, one line on stderr holding EXPECTED, no stack trace, no frame run.
+case_() {
+    local name=$1 expected=$2 code=0 started ended
+    shift 2
+    started=$(date +%s%N)
+    timeout 30 "${runner[@]}" dotnet "$app" "$@" >"$work/out.txt" 2>"$work/err.txt" </dev/null || code=$?
+    ended=$(date +%s%N)
+    [[ $code != 124 ]] || fail "$name: still running after 30 s"
+    [[ $code == 2 ]] || fail "$name: exit code $code, not 2; stderr: $(head -c 600 "$work/err.txt")"
+    [[ $(wc -l <"$work/err.txt") == 1 ]] || fail "$name: not one line on stderr: $(head -c 600 "$work/err.txt")"
+    grep -qF -- "$expected" "$work/err.txt" || fail "$name: the line does not say '$expected': $(cat "$work/err.txt")"
+    ! grep -q 'Unhandled exception\|   at ' "$work/err.txt" || fail "$name: a stack trace"
+    ! grep -q '^[1-9][0-9]* ' "$work/out.txt" || fail "$name: frames ran before the error"
+    printf '  %-22s %4d ms  %s\n' "$name" $(((ended - started) / 1000000)) "$(cat "$work/err.txt")"
+}
+
+runner=()
+data="$work/data"
+case_ folder "is a folder" --headless --data-dir "$data" --script "$work/folder"
+case_ dev-zero "not a plain file" --headless --data-dir "$data" --script /dev/zero
+case_ pipe "not a plain file" --headless --data-dir "$data" --script "$work/pipe"
+case_ too-large "more than 1048576 bytes" --headless --data-dir "$data" --script "$work/huge.play"
+case_ missing "does not exist" --headless --data-dir "$data" --script "$work/nothing.play"
+case_ seconds-1e99 "line 2: '1e99' is not a number from 0 to 3600" --headless --data-dir "$data" --script "$work/seconds.play"
+case_ until-1e300 "line 1: '1e300' is not a number from 0 to 3600" --headless --data-dir "$data" --script "$work/until.play"
+case_ frames-too-many "line 1: '99999999999' is not a whole number" --headless --data-dir "$data" --script "$work/frames.play"
+case_ tap-off-the-field "line 1: '1e39' is not a number from 0 to 540" --headless --data-dir "$data" --script "$work/tap.play"
+case_ empty-data-dir "--data-dir needs a folder, not an empty text" --headless --data-dir "" --script "$work/tap.play"
+case_ blank-data-dir "--data-dir needs a folder" --data-dir "  "
+case_ unknown-option "unknown option '--fly'" --fly
+# Root reads any file whatever its mode: the unreadable script is tried as user nobody where that can be done.
+if [[ $(id -u) == 0 ]] && command -v setpriv >/dev/null; then
+    runner=(setpriv --reuid=nobody --regid=nogroup --clear-groups env HOME="$work" DOTNET_CLI_HOME="$work")
+    mkdir -m 777 "$work/nobody-data"
+    case_ unreadable "Access to the path" --headless --data-dir "$work/nobody-data" --script "$work/unreadable.play"
+elif [[ $(id -u) != 0 ]]; then
+    case_ unreadable "Access to the path" --headless --data-dir "$data" --script "$work/unreadable.play"
+fi
+echo "hostile input test: ok"

@@ -29,11 +29,10 @@ public static class Records
     /// <summary>Keeps a won run, raising the best and the stars where it beat them; says what the win screen shows.</summary>
     public static ChallengeWon Keep(SettingsStore store, string challenge, int secondsLeft, int stars)
     {
-        var best = Best(store, challenge);
-        var newBest = best is null || secondsLeft > best;
-        if (newBest) store.SetInt(BestKey(challenge), secondsLeft);
-        if (stars > store.GetInt(StarsKey(challenge), 0)) store.SetInt(StarsKey(challenge), stars);
-        return new ChallengeWon(secondsLeft, stars, newBest ? secondsLeft : best!.Value, newBest);
+        // Raised against what is stored now, so a copy of the game sharing the data folder never lowers them.
+        var newBest = store.Raise(BestKey(challenge), secondsLeft);
+        store.Raise(StarsKey(challenge), stars);
+        return new ChallengeWon(secondsLeft, stars, store.GetInt(BestKey(challenge)), newBest);
     }
 
     /// <summary>Forgets every challenge's record (with the progress, at the player's own wish).</summary>

@@ -14,7 +14,9 @@ public sealed class ComponentRegistry
     private readonly Dictionary<string, Entry> _classes = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<JsonNode, object>> _valueReaders = new();
 
-    private readonly record struct Entry([property: DynamicallyAccessedMembers(ComponentMembers.Reached)] Type Type, Func<Component> Create);
+    private readonly record struct Entry(
+        [DynamicallyAccessedMembers(ComponentMembers.Reached)] [property: DynamicallyAccessedMembers(ComponentMembers.Reached)] Type Type,
+        Func<Component> Create);
 
     /// <summary>The host's own component classes, then those each of <paramref name="classLists"/> adds.</summary>
     public static ComponentRegistry Of(params Action<ComponentRegistry>[] classLists)

@@ -14,9 +14,9 @@ public sealed class ComponentRegistry
     private readonly Dictionary<string, Entry> _classes = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<JsonNode, object>> _valueReaders = new();
 
+    /// <summary>A class as scene data reaches it (a dictionary's values would lose what the trimmer must keep).</summary>
     private readonly record struct Entry(
-        [DynamicallyAccessedMembers(ComponentMembers.Reached)] [property: DynamicallyAccessedMembers(ComponentMembers.Reached)] Type Type,
-        Func<Component> Create);
+        [DynamicallyAccessedMembers(ComponentMembers.Reached)] [property: DynamicallyAccessedMembers(ComponentMembers.Reached)] Type Type);
 
     /// <summary>The host's own component classes, then those each of <paramref name="classLists"/> adds.</summary>
     public static ComponentRegistry Of(params Action<ComponentRegistry>[] classLists)
@@ -33,15 +33,12 @@ public sealed class ComponentRegistry
     {
         if (_classes.TryGetValue(typeof(T).Name, out var other) && other.Type != typeof(T))
             throw new InvalidOperationException($"two component classes are named {typeof(T).Name}: {other.Type} and {typeof(T)}");
-        _classes[typeof(T).Name] = new Entry(typeof(T), static () => new T());
+        _classes[typeof(T).Name] = new Entry(typeof(T));
     }
 
     /// <summary>The component class of exactly that name, or null.</summary>
     [return: DynamicallyAccessedMembers(ComponentMembers.Reached)]
     public Type? Find(string name) => _classes.TryGetValue(name, out var entry) ? entry.Type : null;
-
-    /// <summary>A new component of the class of exactly that name, or null when there is none.</summary>
-    internal Component? Create(string name) => _classes.TryGetValue(name, out var entry) ? entry.Create() : null;
 
     /// <summary>Teaches scene loading to read fields of type <typeparamref name="T"/> (a layer mask, say).</summary>
     public void AddValueReader<T>(Func<JsonNode, T> read) where T : notnull =>

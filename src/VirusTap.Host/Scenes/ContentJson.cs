@@ -8,7 +8,6 @@ namespace VirusTap.Host;
     ReadCommentHandling = JsonCommentHandling.Skip)]
 [JsonSerializable(typeof(Dictionary<string, SpriteData?>))]
 [JsonSerializable(typeof(Dictionary<string, SoundData?>))]
-[JsonSerializable(typeof(BuildOrderEntry?[]))]
 [JsonSerializable(typeof(MotionClip))]
 internal sealed partial class ContentJson : JsonSerializerContext;
 
@@ -17,6 +16,3 @@ internal sealed record SpriteData(string? Shape, string? Fill, string? Accent, f
 
 /// <summary>One entry of <c>sounds.json</c>; what is left out takes the clip's defaults.</summary>
 internal sealed record SoundData(string? Wave, float? Frequency, float? EndFrequency, float? Seconds, float? Volume, float? Repeat);
-
-/// <summary>One entry of <c>build-order.json</c>.</summary>
-internal sealed record BuildOrderEntry(string? Name, string? File);

@@ -75,7 +75,8 @@ internal sealed class SceneBuilder
             foreach (var c in components)
             {
                 var typeName = c?["type"]?.GetValue<string>() ?? throw Fail(name, "a component has no type");
-                obj.AddComponent(_host.Registry.Create(typeName) ?? throw Fail(name, $"unknown component '{typeName}'"));
+                var type = _host.Registry.Find(typeName) ?? throw Fail(name, $"unknown component '{typeName}'");
+                obj.AddComponent((Component)Activator.CreateInstance(type)!);
             }
 
         parent?.AddChild(obj);

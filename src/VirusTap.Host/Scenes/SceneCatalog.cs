@@ -27,12 +27,11 @@ public sealed class SceneCatalog
 
     private bool Read(string path)
     {
-        var items = JsonSerializer.Deserialize(System.IO.File.ReadAllText(path), ContentJson.Default.BuildOrderEntryArray)
-            ?? throw new SceneDataException($"{path}: expected a list of scenes");
-        foreach (var item in items)
+        using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path));
+        foreach (var item in doc.RootElement.EnumerateArray())
         {
-            var name = item?.Name ?? throw new SceneDataException($"{path}: an entry has no name");
-            var file = item.File ?? throw new SceneDataException($"{path}: '{name}' has no file");
+            var name = item.GetProperty("name").GetString() ?? throw new SceneDataException($"{path}: an entry has no name");
+            var file = item.GetProperty("file").GetString() ?? throw new SceneDataException($"{path}: '{name}' has no file");
             if (_byName.ContainsKey(name)) throw new SceneDataException($"{path}: scene '{name}' is listed twice");
             var entry = new SceneEntry(name, _entries.Count, file);
             _entries.Add(entry);

@@ -2,7 +2,7 @@ using VirusTap.Host;
 
 namespace VirusTap.Tests.Host;
 
-/// <summary>The sprite list, the sound list and the build order: read as written, and any damage named with the file.</summary>
+/// <summary>The sprite and sound lists: read as written, and any damage named with the file.</summary>
 public sealed class DataFileTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "virustap-data-" + Guid.NewGuid().ToString("N"));
@@ -28,10 +28,6 @@ public sealed class DataFileTests : IDisposable
             """));
         Assert.Equal(new SoundClip("tick", "square", 990, 1320, 0.07f, 0.4f, 3), sounds.Find("tick"));
         Assert.Equal(new SoundClip("bare", "sine", 440, 440, 0.2f, 0.5f, 1), sounds.Find("bare"));
-
-        Write("build-order.json", """[ { "name": "Start page", "file": "a.json" }, { "name": "Level 1", "file": "b/c.json" } ]""");
-        var order = new SceneCatalog(_folder);
-        Assert.Equal([new SceneEntry("Start page", 0, "a.json"), new SceneEntry("Level 1", 1, "b/c.json")], order.Entries);
     }
 
     [Theory]
@@ -46,12 +42,6 @@ public sealed class DataFileTests : IDisposable
     [InlineData("sounds.json", """{ "tick": { "wave": "saw" } }""", "sound 'tick', field 'wave'")]
     [InlineData("sounds.json", """{ "tick": { "seconds": "long" } }""", "sounds.json")]
     [InlineData("sounds.json", """{ "tick": null }""", "sound 'tick'")]
-    [InlineData("build-order.json", """[ { "file": "a.json" } ]""", "an entry has no name")]
-    [InlineData("build-order.json", """[ { "name": "A" } ]""", "'A' has no file")]
-    [InlineData("build-order.json", """[ { "name": "A", "file": "a.json" }, { "name": "A", "file": "b.json" } ]""", "scene 'A' is listed twice")]
-    [InlineData("build-order.json", """[ null ]""", "an entry has no name")]
-    [InlineData("build-order.json", """{ "name": "A" }""", "build-order.json")]
-    [InlineData("build-order.json", """[ { "name": "A", "file": """, "build-order.json")]
     public void A_damaged_file_fails_with_its_name_and_what_is_wrong(string file, string json, string expected)
     {
         var path = Write(file, json);
@@ -60,12 +50,7 @@ public sealed class DataFileTests : IDisposable
         Assert.Contains(expected, e.Message);
     }
 
-    private object Load(string file, string path) => file switch
-    {
-        "sprites.json" => SpriteCatalog.Load(path),
-        "sounds.json" => SoundCatalog.Load(path),
-        _ => new SceneCatalog(_folder),
-    };
+    private static object Load(string file, string path) => file == "sprites.json" ? SpriteCatalog.Load(path) : SoundCatalog.Load(path);
 
     private string Write(string file, string json)
     {

@@ -32,8 +32,9 @@ for rid in "${systems[@]}"; do
     if [[ $rid == linux-x64 ]]; then
         kind=(-p:PublishAot=true)
     else
-        # Native builds for other systems need their own linkers: these carry the runtime inside one file.
-        kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true)
+        # Native builds for other systems need their own linkers: these carry the runtime inside one file,
+        # trimmed, and compiled ahead for their processor where they can be (which halves the start-up).
+        kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true)
     fi
     dotnet publish "$root/src/VirusTap" -c Release -r "$rid" "${kind[@]}" -o "$stage" -nologo -v quiet \
         </dev/null >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; echo "release: $name did not build" >&2; exit 1; }

@@ -2,7 +2,7 @@
 # Measures what docs/packages.md reports: the size of each release package, and for the Linux builds of the game
 # the time from starting the program to its first frame and its peak memory (VmHWM) over its first seconds in the
 # window. Side by side in one run, in turn: the native package, the JIT build (dotnet VirusTap.dll), the trimmed
-# single-file build (the kind the Windows and macOS packages are), and a bare Raylib-cs window (benchmarks/BareWindow)
+# single-file builds (the kinds the Windows and macOS packages are), and a bare Raylib-cs window (benchmarks/BareWindow)
 # built both ways as the floor. Prints the medians as a Markdown table. Needs Xvfb and a quiet machine.
 # Usage: scripts/measure-start.sh [ROUNDS]   (default 9)
 set -euo pipefail
@@ -21,8 +21,11 @@ version=$(dotnet msbuild "$root/src/VirusTap" -getProperty:Version)
 tar -C "$work" -xzf "$work/release/VirusTap-$version-linux-x64.tar.gz"
 native="$work/VirusTap-$version-linux-x64/VirusTap"
 build dotnet build "$root/src/VirusTap" -c Release -o "$work/jit"
+# The two single-file forms, built for Linux: as the Windows package (trimmed) and as the macOS ones (ReadyToRun too).
 build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true \
-    -p:PublishTrimmed=true -p:PublishReadyToRun=true -o "$work/single"
+    -p:PublishTrimmed=true -o "$work/single"
+build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true \
+    -p:PublishTrimmed=true -p:PublishReadyToRun=true -o "$work/single-r2r"
 build dotnet build "$root/benchmarks/BareWindow" -c Release -o "$work/bare-jit"
 build dotnet publish "$root/benchmarks/BareWindow" -c Release -r linux-x64 -p:PublishAot=true -o "$work/bare-native"
 
@@ -36,10 +39,11 @@ declare -A command=(
     [native]="$native ${game[*]}"
     [jit]="dotnet $work/jit/VirusTap.dll ${game[*]}"
     [single]="$work/single/VirusTap ${game[*]}"
+    [single-r2r]="$work/single-r2r/VirusTap ${game[*]}"
     [bare-native]="$work/bare-native/BareWindow"
     [bare-jit]="dotnet $work/bare-jit/BareWindow.dll"
 )
-order=(native jit single bare-native bare-jit)
+order=(native jit single single-r2r bare-native bare-jit)
 
 # run NAME ROUND: milliseconds to the first frame's line, then the peak memory in MiB after 3 s of frames.
 run() {

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Makes the players' packages of the game in artifacts/release/ (or $RELEASE_DIR), one per system:
 #   linux-x64             a native program (ahead-of-time compiled), as VirusTap-VERSION-linux-x64.tar.gz
-#   win-x64               a self-contained single-file program, as VirusTap-VERSION-win-x64.zip
+#   win-x64               a self-contained single-file program (windowed, with its icon), as VirusTap-VERSION-win-x64.zip
 #   osx-arm64, osx-x64    self-contained single-file programs, as VirusTap-VERSION-osx-*.tar.gz
 # each with the content and fonts beside the program and a README for players. Needs only the .NET SDK (the
 # compilers and runtimes come from the package registry) and, for the native build, the C toolchain (clang or
@@ -29,13 +29,14 @@ for rid in "${systems[@]}"; do
     name=VirusTap-$version-$rid
     stage=$work/$name
     echo "release: $name"
-    if [[ $rid == linux-x64 ]]; then
-        kind=(-p:PublishAot=true)
-    else
-        # Native builds for other systems need their own linkers: these carry the runtime inside one file,
-        # trimmed, and compiled ahead for their processor where they can be (which halves the start-up).
-        kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true)
-    fi
+    # Native builds for other systems need their own linkers: theirs carry the runtime inside one trimmed file.
+    # On macOS it is also compiled ahead for the processor (ReadyToRun), which halves the start-up; the Windows
+    # file stays without, the form that was seen to start (under Wine: a ReadyToRun single file did not).
+    case $rid in
+        linux-x64) kind=(-p:PublishAot=true) ;;
+        win-x64) kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true) ;;
+        osx-*) kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true) ;;
+    esac
     dotnet publish "$root/src/VirusTap" -c Release -r "$rid" "${kind[@]}" -o "$stage" -nologo -v quiet \
         </dev/null >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; echo "release: $name did not build" >&2; exit 1; }
     # Debug symbols stay with the developers.

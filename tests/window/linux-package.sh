@@ -25,13 +25,18 @@ for f in VirusTap README.txt virustap.desktop virustap.png content/scenes/build-
     [[ -e $app/$f ]] || fail "the package has no $f"
 done
 
-# No .NET at hand: DOTNET_ROOT unset and a PATH of one empty folder (the programs are started by their paths).
+# No .NET at hand: the packaged program runs with DOTNET_ROOT unset and a PATH of one empty folder.
 dotnet_home=$(dirname "$(readlink -f "$(command -v dotnet)")")
 mkdir "$work/bare-bin"
-bare() { env -u DOTNET_ROOT -u DOTNET_ROOT_X64 -u DOTNET_HOST_PATH PATH="$work/bare-bin" "$@"; }
 (PATH="$work/bare-bin" && ! command -v dotnet >/dev/null) || fail "dotnet is still on the bare PATH"
+packaged="$work/packaged-game"
+cat >"$packaged" <<EOF
+#!/bin/sh
+exec env -u DOTNET_ROOT -u DOTNET_ROOT_X64 -u DOTNET_HOST_PATH PATH="$work/bare-bin" "$app/VirusTap" "\$@"
+EOF
+chmod +x "$packaged"
 
-[[ $(bare "$app/VirusTap" --version) == "VirusTap $version" ]] || fail "--version printed '$(bare "$app/VirusTap" --version)'"
+[[ $("$packaged" --version) == "VirusTap $version" ]] || fail "--version printed '$("$packaged" --version)'"
 
 # JIT build of the same source, to compare with (start_display builds it).
 start_display
@@ -40,7 +45,7 @@ jit="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
 # compare NAME SCENE SCRIPT: both programs play the script from that scene on fresh data folders.
 compare() {
     local name=$1 scene=$2 script=$3 native_code=0 jit_code=0
-    bare "$app/VirusTap" --headless --data-dir "$work/d-$name-native" --scene "$scene" --script "$script" \
+    "$packaged" --headless --data-dir "$work/d-$name-native" --scene "$scene" --script "$script" \
         </dev/null >"$work/$name.native" 2>"$work/$name.native.err" || native_code=$?
     dotnet "$jit" --headless --data-dir "$work/d-$name-jit" --scene "$scene" --script "$script" \
         </dev/null >"$work/$name.jit" 2>"$work/$name.jit.err" || jit_code=$?
@@ -79,17 +84,8 @@ done < <(jq -r '.[].name' "$root/content/scenes/build-order.json")
 echo "package test: $played scripts and $scenes scenes gave the same traces natively and under the JIT"
 
 # The window, from the unpacked package and with no .NET.
-GAME_PROGRAM="$app/VirusTap"
-start_game() {
-    bare "$GAME_PROGRAM" --scene "Challenge11" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
-        </dev/null >"$work/trace.txt" 2>"$work/game.err" &
-    game_pid=$!
-    window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
-    [[ -n $window ]] || fail "the window did not appear"
-    xdotool windowfocus "$window" 2>/dev/null || true
-    eval "$(xdotool getwindowgeometry --shell "$window")"
-}
-start_game
+GAME_PROGRAM="$packaged"
+start_game Challenge11
 wait_for '^[0-9]+ [0-9.]+ [0-9.]+ scene "Challenge11"$' 30 || fail "the scene did not load"
 wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
 ball=$(jq -r '[.. | objects | select(has("components") and has("position") and (.active != false) and any(.components[]; .type == "timeball11"))

@@ -28,7 +28,7 @@ public class PhysicsFrameBenchmark
         _host = new GameHost(new HostOptions
         {
             ContentFolder = _folder,
-            Registry = ComponentRegistry.Of(typeof(PhysicsFrameBenchmark).Assembly),
+            Registry = ComponentRegistry.Of(),
             Store = new MemorySettingsStore(),
             Audio = new SilentAudio(),
             Trace = new Trace(),

@@ -1,10 +1,11 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace VirusTap;
 
 /// <summary>The program's options. Unknown options are an error.</summary>
 internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help,
-    bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false)
+    bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false, bool Version = false)
 {
     public const string Usage = """
         usage: VirusTap [options]
@@ -17,13 +18,14 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --script FILE       with --headless: play the script in FILE, then stop
           --reset-progress    forget the saved progress and records (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
+          --version           print the version
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot
         """;
 
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false, list = false, help = false, trace = false, reset = false;
+        bool headless = false, list = false, help = false, trace = false, reset = false, version = false;
         string? scene = null, script = null, dataDir = null;
         (int, int)? size = null;
         for (var i = 0; i < args.Length; i++)
@@ -36,6 +38,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--help" or "-h": help = true; break;
                 case "--trace": trace = true; break;
                 case "--reset-progress": reset = true; break;
+                case "--version": version = true; break;
                 case "--scene": scene = Value(); break;
                 case "--script": script = Value(); break;
                 case "--data-dir": dataDir = Folder(args[i], Value()); break;
@@ -44,7 +47,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
-        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset);
+        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version);
     }
 
     /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>
@@ -63,4 +66,11 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
             return (w, h);
         throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least 54x96), not '{text}'");
     }
+}
+
+/// <summary>The program's version, as the build gives it.</summary>
+internal static class ProgramVersion
+{
+    public static string Text => typeof(ProgramVersion).Assembly
+        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 }

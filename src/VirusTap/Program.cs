@@ -2,6 +2,7 @@ using VirusTap;
 using VirusTap.Game;
 using VirusTap.Host;
 
+ParentConsole.Attach();
 CommandLine options;
 try
 {
@@ -16,6 +17,11 @@ catch (ArgumentException e)
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.Version)
+{
+    Console.WriteLine($"VirusTap {ProgramVersion.Text}");
     return 0;
 }
 SceneCatalog catalog;

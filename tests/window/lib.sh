@@ -36,11 +36,14 @@ button_at() {
 
 # Builds the window program, starts a virtual X display (the server picks a free display number itself) and the
 # game on it at scene $1 with its trace in $work/trace.txt; sets game_pid, window, WIDTH and HEIGHT. Called again
-# after stop_game, it starts the game anew on the same display with the same data folder.
+# after stop_game, it starts the game anew on the same display with the same data folder. GAME_PROGRAM, if set,
+# is the program to start instead of the built one (a packaged or native build, say).
 start_game() {
     local scene=$1 app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
+    local -a program=(dotnet "$app")
+    [[ -n ${GAME_PROGRAM:-} ]] && program=("$GAME_PROGRAM")
     [[ -n $xvfb_pid ]] || start_display
-    dotnet "$app" --scene "$scene" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
+    "${program[@]}" --scene "$scene" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
         </dev/null >"$work/trace.txt" 2>"$work/game.err" &
     game_pid=$!
     window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"

@@ -11,14 +11,6 @@ public sealed record AdSettings
 
     private static readonly Lazy<AdSettings> Shipped = new(() => Load(Path.Combine(GameSetup.ContentFolder, FileName)));
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public string? Comment { get; init; }
     public required string ApplicationId { get; init; }
     public required string BannerUnitId { get; init; }
@@ -35,7 +27,7 @@ public sealed record AdSettings
         AdSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<AdSettings>(BoundedFile.ReadText(path), Options);
+            settings = JsonSerializer.Deserialize(BoundedFile.ReadText(path), AdSettingsJson.Default.AdSettings);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -50,3 +42,9 @@ public sealed record AdSettings
         return settings;
     }
 }
+
+/// <summary>Reads <c>ads.json</c> by code written at build time: keys in camel case, an unknown key is an error.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(AdSettings))]
+internal sealed partial class AdSettingsJson : JsonSerializerContext;

@@ -11,7 +11,8 @@ public static class GameSetup
     /// <summary>The content shipped beside the program.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static ComponentRegistry Registry() => ComponentRegistry.Of(typeof(GameSetup).Assembly);
+    /// <summary>The host's and the game's component classes.</summary>
+    public static ComponentRegistry Registry() => ComponentRegistry.Of(ComponentClasses.AddTo);
 
     /// <summary>
     /// What the start page sets up for the whole run beside its menu: the advertising manager's registration, the

@@ -39,7 +39,7 @@ public abstract class Reveal : Component
 
     private IEnumerator<Wait> RevealSequence()
     {
-        var fields = StepFields.GetOrAdd(GetType(), FieldsOf);
+        var fields = StepFieldsOfThisClass();
         yield return Wait.Seconds(FirstWait);
         for (var k = 0; k < Steps.Count; k++)
         {
@@ -50,8 +50,14 @@ public abstract class Reveal : Component
         }
     }
 
-    private FieldInfo[] FieldsOf(Type type) => Steps
-        .Select(s => type.GetField(s.Field, BindingFlags.Instance | BindingFlags.Public) is { } f && f.FieldType == typeof(SceneObject)
-            ? f : throw new InvalidOperationException($"{type.Name} has no object field '{s.Field}'"))
-        .ToArray();
+    private FieldInfo[] StepFieldsOfThisClass()
+    {
+        var type = GetType();
+        if (StepFields.TryGetValue(type, out var known)) return known;
+        var fields = new FieldInfo[Steps.Count];
+        for (var k = 0; k < fields.Length; k++)
+            fields[k] = type.GetField(Steps[k].Field, BindingFlags.Instance | BindingFlags.Public) is { } f && f.FieldType == typeof(SceneObject)
+                ? f : throw new InvalidOperationException($"{type.Name} has no object field '{Steps[k].Field}'");
+        return StepFields[type] = fields;
+    }
 }

@@ -23,17 +23,17 @@ public sealed class SoundCatalog
     {
         var catalog = new SoundCatalog();
         if (!File.Exists(path)) return catalog;
-        using var doc = JsonDocument.Parse(BoundedFile.ReadText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        foreach (var e in doc.RootElement.EnumerateObject())
+        var entries = JsonSerializer.Deserialize(BoundedFile.ReadText(path), ContentJson.Default.DictionaryStringSoundData)
+            ?? throw new SceneDataException($"{path}: expected an object of sounds");
+        foreach (var (name, v) in entries)
         {
-            var v = e.Value;
-            float Num(string key, float fallback) => v.TryGetProperty(key, out var n) ? n.GetSingle() : fallback;
-            var wave = v.TryGetProperty("wave", out var w) ? w.GetString() ?? "sine" : "sine";
+            if (v is null) throw new SceneDataException($"{path}: sound '{name}' is null");
+            var wave = v.Wave ?? "sine";
             if (wave is not ("sine" or "square" or "triangle" or "noise"))
-                throw new SceneDataException($"{path}: sound '{e.Name}', field 'wave': sine, square, triangle or noise");
-            var freq = Num("frequency", 440);
-            catalog._clips[e.Name] = new SoundClip(e.Name, wave, freq, Num("endFrequency", freq), Num("seconds", 0.2f),
-                Num("volume", 0.5f), (int)Num("repeat", 1));
+                throw new SceneDataException($"{path}: sound '{name}', field 'wave': sine, square, triangle or noise");
+            var freq = v.Frequency ?? 440;
+            catalog._clips[name] = new SoundClip(name, wave, freq, v.EndFrequency ?? freq, v.Seconds ?? 0.2f,
+                v.Volume ?? 0.5f, (int)(v.Repeat ?? 1));
         }
         return catalog;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace VirusTap.Host;
@@ -18,7 +19,9 @@ namespace VirusTap.Host;
 /// </list>
 /// A fault thrown by any of these calls (a missing reference, a lookup that found nothing) ends that one
 /// call; the host logs it at debug level and goes on with the next component.
+/// Scene data reaches a component class's fields and operations by name: see <see cref="ComponentMembers"/>.
 /// </remarks>
+[DynamicallyAccessedMembers(ComponentMembers.Reached)]
 public abstract class Component
 {
     private Dictionary<string, Action>? _operations;
@@ -36,12 +39,14 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
-    /// <summary>A memberwise copy starts its own life: no cached operations, not started.</summary>
-    internal void ResetForCopy()
+    /// <summary>A memberwise copy that starts its own life: no cached operations, not started.</summary>
+    internal Component CopyForNewObject()
     {
-        _operations = null;
-        Started = false;
-        Removed = false;
+        var copy = (Component)MemberwiseClone();
+        copy._operations = null;
+        copy.Started = false;
+        copy.Removed = false;
+        return copy;
     }
 
     /// <summary>Once, when the object is loaded, before any first frame.</summary>

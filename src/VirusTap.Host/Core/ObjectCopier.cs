@@ -6,7 +6,7 @@ namespace VirusTap.Host;
 /// <summary>Deep copies of template objects: every component field copied, references into the template remapped.</summary>
 internal static class ObjectCopier
 {
-    private static readonly MethodInfo Clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private const BindingFlags DeclaredFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     public static SceneObject Copy(GameHost host, SceneObject template, Vector2 position)
     {
@@ -35,8 +35,7 @@ internal static class ObjectCopier
         foreach (var c in source.Components)
         {
             if (c.Removed) continue;
-            var clone = (Component)Clone.Invoke(c, null)!;
-            clone.ResetForCopy();
+            var clone = c.CopyForNewObject();
             copy.AddComponent(clone);
             map[c] = clone;
         }
@@ -45,10 +44,11 @@ internal static class ObjectCopier
         return copy;
     }
 
+    /// <summary>Points every field of the component's own classes (not the host's base) that held a template part at its copy.</summary>
     private static void Remap(Component c, Dictionary<object, object> map)
     {
-        for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        for (Type? t = c.GetType(); t is not null && t != typeof(Component); t = ComponentMembers.BaseOf(t))
+            foreach (var f in t.GetFields(DeclaredFields))
             {
                 var value = f.GetValue(c);
                 if (value is not null && map.TryGetValue(value, out var mapped)) f.SetValue(c, mapped);

@@ -1,3 +1,7 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
 namespace VirusTap.Host;
 
 /// <summary>
@@ -5,9 +9,13 @@ namespace VirusTap.Host;
 /// any of the draw offset, scale and sprite. Offset and scale move linearly between the keys that set them;
 /// the sprite changes at its keys. Counts game time unless <see cref="realTime"/> is set.
 /// </summary>
-[SceneValue]
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MotionClip
 {
+    /// <summary>Reads a clip as scene data gives it to a field; an unknown key is an error.</summary>
+    internal static MotionClip Read(JsonNode node) =>
+        node.Deserialize(ContentJson.Default.MotionClip) ?? throw new JsonException("expected a clip, not null");
+
     public string trigger = "";
     public float seconds;
     /// <summary>Plays on while the game stands still (time scale 0).</summary>
@@ -16,6 +24,7 @@ public sealed class MotionClip
 }
 
 /// <summary>One key of a clip: <c>{ "at": 0.1, "offset": [8, -4], "scale": 1.2, "sprite": "explosion" }</c>, each part optional.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MotionKey
 {
     public float at;

@@ -1,44 +1,48 @@
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json.Nodes;
 
 namespace VirusTap.Host;
 
 /// <summary>
 /// The component classes that scene data may create, by exact class name. Only classes listed here can be
-/// made from a scene file: the host's own (labels, buttons, sounds, ...) and the game's.
+/// made from a scene file: the host's own (labels, buttons, sounds, ...) and those of the assemblies given.
+/// Each assembly's list (<c>ComponentClasses.AddTo</c>) is written when it is compiled: every public, concrete
+/// component class with a public parameterless constructor.
 /// </summary>
 public sealed class ComponentRegistry
 {
-    private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _classes = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<JsonNode, object>> _valueReaders = new();
 
-    /// <summary>Every public, concrete component class of the given assemblies, plus the host's own.</summary>
-    public static ComponentRegistry Of(params Assembly[] assemblies)
+    /// <summary>A class as scene data reaches it (a dictionary's values would lose what the trimmer must keep).</summary>
+    private readonly record struct Entry(
+        [DynamicallyAccessedMembers(ComponentMembers.Reached)] [property: DynamicallyAccessedMembers(ComponentMembers.Reached)] Type Type);
+
+    /// <summary>The host's own component classes, then those each of <paramref name="classLists"/> adds.</summary>
+    public static ComponentRegistry Of(params Action<ComponentRegistry>[] classLists)
     {
         var registry = new ComponentRegistry();
-        foreach (var assembly in assemblies.Append(typeof(Component).Assembly).Distinct())
-            foreach (var type in assembly.GetExportedTypes())
-                if (type.IsClass && !type.IsAbstract && typeof(Component).IsAssignableFrom(type)
-                    && type.GetConstructor(Type.EmptyTypes) is not null)
-                    registry.Add(type);
+        ComponentClasses.AddTo(registry);
+        registry.AddValueReader(MotionClip.Read);
+        foreach (var add in classLists) add(registry);
         return registry;
     }
 
     /// <summary>Adds a component class; two classes of one name fail.</summary>
-    public void Add(Type type)
+    public void Add<[DynamicallyAccessedMembers(ComponentMembers.Reached)] T>() where T : Component, new()
     {
-        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component");
-        if (_types.TryGetValue(type.Name, out var other) && other != type)
-            throw new InvalidOperationException($"two component classes are named {type.Name}: {other} and {type}");
-        _types[type.Name] = type;
+        if (_classes.TryGetValue(typeof(T).Name, out var other) && other.Type != typeof(T))
+            throw new InvalidOperationException($"two component classes are named {typeof(T).Name}: {other.Type} and {typeof(T)}");
+        _classes[typeof(T).Name] = new Entry(typeof(T));
     }
 
     /// <summary>The component class of exactly that name, or null.</summary>
-    public Type? Find(string name) => _types.GetValueOrDefault(name);
-
-    private readonly Dictionary<Type, Func<System.Text.Json.Nodes.JsonNode, object>> _valueReaders = new();
+    [return: DynamicallyAccessedMembers(ComponentMembers.Reached)]
+    public Type? Find(string name) => _classes.TryGetValue(name, out var entry) ? entry.Type : null;
 
     /// <summary>Teaches scene loading to read fields of type <typeparamref name="T"/> (a layer mask, say).</summary>
-    public void AddValueReader<T>(Func<System.Text.Json.Nodes.JsonNode, T> read) where T : notnull =>
+    public void AddValueReader<T>(Func<JsonNode, T> read) where T : notnull =>
         _valueReaders[typeof(T)] = node => read(node);
 
-    internal Func<System.Text.Json.Nodes.JsonNode, object>? ValueReader(Type type) => _valueReaders.GetValueOrDefault(type);
+    internal Func<JsonNode, object>? ValueReader(Type type) => _valueReaders.GetValueOrDefault(type);
 }

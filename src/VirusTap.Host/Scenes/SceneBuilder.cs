@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -12,12 +11,6 @@ namespace VirusTap.Host;
 /// </summary>
 internal sealed class SceneBuilder
 {
-    private static readonly JsonSerializerOptions ValueOptions = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     { "name", "tag", "active", "position", "scale", "sprite", "collider", "layer", "components", "children", "comment" };
 
@@ -209,19 +202,12 @@ internal sealed class SceneBuilder
         {
             var items = value as JsonArray ?? throw new SceneDataException("expected a list");
             var element = type.GetElementType()!;
-            var array = Array.CreateInstance(element, items.Count);
+            // The field's own array type: it exists in every build that has the field.
+            var array = Array.CreateInstanceFromArrayType(type, items.Count);
             for (var i = 0; i < items.Count; i++) array.SetValue(Convert(element, items[i]), i);
             return array;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var items = value as JsonArray ?? throw new SceneDataException("expected a list");
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in items) list.Add(Convert(type.GetGenericArguments()[0], item));
-            return list;
-        }
         if (_host.Registry.ValueReader(type) is { } reader) return reader(value);
-        if (type.GetCustomAttribute<SceneValueAttribute>() is not null) return value.Deserialize(type, ValueOptions);
         throw new SceneDataException($"fields of type {Describe(type)} cannot be set from scene data");
     }
 
@@ -246,7 +232,3 @@ internal sealed class SceneBuilder
 
     private static string Describe(Type type) => type.IsArray ? $"a list of {Describe(type.GetElementType()!)}" : type.Name;
 }
-
-/// <summary>Marks a plain data type (a record of numbers and texts) that scene data may give to a field as JSON.</summary>
-[AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct)]
-public sealed class SceneValueAttribute : Attribute;

@@ -93,7 +93,7 @@ public static class SceneFile
                 {
                     if (remove) throw Fail($"object '{name}': nothing of that name to remove");
                     var added = (JsonObject)obj.DeepClone();
-                    into.Add(added);
+                    into.Add((JsonNode)added);
                     existing.Add(added);
                     continue;
                 }

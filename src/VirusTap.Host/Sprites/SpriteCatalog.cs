@@ -22,21 +22,21 @@ public sealed class SpriteCatalog
     private static SpriteCatalog Read(string path)
     {
         var catalog = new SpriteCatalog();
-        using var doc = JsonDocument.Parse(BoundedFile.ReadText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        foreach (var entry in doc.RootElement.EnumerateObject())
+        var entries = JsonSerializer.Deserialize(BoundedFile.ReadText(path), ContentJson.Default.DictionaryStringSpriteData)
+            ?? throw new SceneDataException($"{path}: expected an object of sprites");
+        foreach (var (name, e) in entries)
         {
-            var e = entry.Value;
-            string Where(string field) => $"{path}: sprite '{entry.Name}', field '{field}'";
-            if (!Enum.TryParse<SpriteShape>(e.GetProperty("shape").GetString(), out var shape))
+            string Where(string field) => $"{path}: sprite '{name}', field '{field}'";
+            if (e is null) throw new SceneDataException($"{path}: sprite '{name}' is null");
+            if (!Enum.TryParse<SpriteShape>(e.Shape, out var shape))
                 throw new SceneDataException(Where("shape") + ": unknown shape");
-            Rgba Colour(string field, Rgba fallback)
+            Rgba Colour(string field, string? text, Rgba fallback)
             {
-                if (!e.TryGetProperty(field, out var c)) return fallback;
-                return Rgba.TryParse(c.GetString() ?? "", out var rgba) ? rgba : throw new SceneDataException(Where(field) + ": not a colour");
+                if (text is null) return fallback;
+                return Rgba.TryParse(text, out var rgba) ? rgba : throw new SceneDataException(Where(field) + ": not a colour");
             }
-            var size = e.GetProperty("size");
-            catalog.Add(new Sprite(entry.Name, shape, Colour("fill", Rgba.White), Colour("accent", Rgba.White),
-                size[0].GetSingle(), size[1].GetSingle()));
+            if (e.Size is not [var width, var height]) throw new SceneDataException(Where("size") + ": give [width, height]");
+            catalog.Add(new Sprite(name, shape, Colour("fill", e.Fill, Rgba.White), Colour("accent", e.Accent, Rgba.White), width, height));
         }
         return catalog;
     }

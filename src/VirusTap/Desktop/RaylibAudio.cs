@@ -37,7 +37,8 @@ internal sealed class RaylibAudio : AudioOutput, IDisposable
     /// <summary>Opens the sound device and makes every clip; without a device, says so once and plays nothing.</summary>
     public void Open(SoundCatalog sounds, Log log)
     {
-        InitAudioDevice();
+        // What the sound library prints about the device goes to the log, not the player's terminal.
+        foreach (var line in NativeErrorOutput.Capture(InitAudioDevice)) log.Debug("sound device: " + line);
         if (!IsAudioDeviceReady())
         {
             log.Info("no sound device: the game runs without sound");

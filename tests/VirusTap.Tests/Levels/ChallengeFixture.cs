@@ -62,7 +62,7 @@ internal sealed class ChallengeFixture : IDisposable
         var host = new GameHost(new HostOptions
         {
             ContentFolder = folder,
-            Registry = ComponentRegistry.Of(typeof(GameSetup).Assembly, typeof(ChallengeFixture).Assembly),
+            Registry = ComponentRegistry.Of(VirusTap.Game.ComponentClasses.AddTo, ComponentClasses.AddTo),
             Store = new MemorySettingsStore(stored),
             Trace = trace,
             LogToConsole = false,

@@ -23,7 +23,7 @@ public sealed class SequenceFixture : IDisposable
         Host = new GameHost(new HostOptions
         {
             ContentFolder = _content.Folder,
-            Registry = ComponentRegistry.Of(typeof(GameSetup).Assembly, typeof(SequenceFixture).Assembly),
+            Registry = ComponentRegistry.Of(VirusTap.Game.ComponentClasses.AddTo, ComponentClasses.AddTo),
             Store = new MemorySettingsStore(),
             Trace = trace,
             LogToConsole = false,

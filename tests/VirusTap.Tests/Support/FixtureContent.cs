@@ -49,8 +49,8 @@ public sealed class FixtureContent : IDisposable
         {
             ContentFolder = Folder,
             Registry = withGame
-                ? ComponentRegistry.Of(typeof(FixtureContent).Assembly, typeof(VirusTap.Game.GameSetup).Assembly)
-                : ComponentRegistry.Of(typeof(FixtureContent).Assembly),
+                ? ComponentRegistry.Of(ComponentClasses.AddTo, VirusTap.Game.ComponentClasses.AddTo)
+                : ComponentRegistry.Of(ComponentClasses.AddTo),
             Store = store ?? new MemorySettingsStore(),
             Trace = trace,
             Audio = audio ?? new SilentAudio(),

@@ -13,7 +13,7 @@ public static class GameFixture
         var host = new GameHost(new HostOptions
         {
             ContentFolder = content.Folder,
-            Registry = ComponentRegistry.Of(typeof(GameSetup).Assembly, typeof(GameFixture).Assembly),
+            Registry = ComponentRegistry.Of(VirusTap.Game.ComponentClasses.AddTo, ComponentClasses.AddTo),
             Trace = trace,
             LogToConsole = false,
         });

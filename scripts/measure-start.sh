@@ -1,0 +1,96 @@
+#!/usr/bin/env bash
+# Measures what docs/packages.md reports: the size of each release package, and for the Linux builds of the game
+# the time from starting the program to its first frame and its peak memory (VmHWM) over its first seconds in the
+# window. Side by side in one run, in turn: the native package, the JIT build (dotnet VirusTap.dll), the trimmed
+# single-file builds (the kinds the Windows and macOS packages are), and a bare Raylib-cs window (benchmarks/BareWindow)
+# built both ways as the floor. Prints the medians as a Markdown table. Needs Xvfb and a quiet machine.
+# Usage: scripts/measure-start.sh [ROUNDS]   (default 9)
+set -euo pipefail
+
+root=$(cd "$(dirname "$0")/.." && pwd)
+rounds=${1:-9}
+work=$(mktemp -d)
+xvfb_pid=""
+trap '[[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"' EXIT
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+build() { "$@" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }; }
+echo "building ..." >&2
+RELEASE_DIR="$work/release" bash "$root/scripts/release.sh" </dev/null >"$work/release.log" 2>&1 || { cat "$work/release.log" >&2; exit 1; }
+version=$(dotnet msbuild "$root/src/VirusTap" -getProperty:Version)
+tar -C "$work" -xzf "$work/release/VirusTap-$version-linux-x64.tar.gz"
+native="$work/VirusTap-$version-linux-x64/VirusTap"
+build dotnet build "$root/src/VirusTap" -c Release -o "$work/jit"
+# The two single-file forms, built for Linux: as the Windows package (trimmed) and as the macOS ones (ReadyToRun too).
+build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true \
+    -p:PublishTrimmed=true -o "$work/single"
+build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true \
+    -p:PublishTrimmed=true -p:PublishReadyToRun=true -o "$work/single-r2r"
+build dotnet build "$root/benchmarks/BareWindow" -c Release -o "$work/bare-jit"
+build dotnet publish "$root/benchmarks/BareWindow" -c Release -r linux-x64 -p:PublishAot=true -o "$work/bare-native"
+
+Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
+xvfb_pid=$!
+for _ in $(seq 50); do [[ -s $work/display ]] && break; sleep 0.1; done
+export DISPLAY=":$(head -n 1 "$work/display")"
+
+game=(--scene Challenge11 --trace --window-size 450x800)
+declare -A command=(
+    [native]="$native ${game[*]}"
+    [jit]="dotnet $work/jit/VirusTap.dll ${game[*]}"
+    [single]="$work/single/VirusTap ${game[*]}"
+    [single-r2r]="$work/single-r2r/VirusTap ${game[*]}"
+    [bare-native]="$work/bare-native/BareWindow"
+    [bare-jit]="dotnet $work/bare-jit/BareWindow.dll"
+)
+order=(native jit single single-r2r bare-native bare-jit)
+
+# run NAME ROUND: milliseconds to the first frame's line, then the peak memory in MiB after 3 s of frames.
+run() {
+    local fifo="$work/fifo" line start end pid peak
+    rm -f "$fifo" && mkfifo "$fifo"
+    local -a args
+    read -r -a args <<<"${command[$1]}"
+    [[ $1 == bare-* ]] || args+=(--data-dir "$work/data-$1-$2")
+    start=$(date +%s%N)
+    "${args[@]}" >"$fifo" 2>/dev/null &
+    pid=$!
+    exec 3<"$fifo"
+    while IFS= read -r line <&3; do [[ $line == "1 "* ]] && break; done
+    end=$(date +%s%N)
+    cat <&3 >/dev/null &
+    sleep 3
+    peak=$(awk '/^VmHWM/ { print $2 }' "/proc/$pid/status")
+    kill "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+    exec 3<&-
+    echo "$(((end - start) / 1000000)) $((peak / 1024))"
+}
+
+declare -A starts peaks
+for ((r = 1; r <= rounds; r++)); do
+    for name in "${order[@]}"; do
+        read -r ms mib < <(run "$name" "$r")
+        starts[$name]+="$ms "
+        peaks[$name]+="$mib "
+    done
+    echo "round $r of $rounds done" >&2
+done
+median() { tr ' ' '\n' | grep . | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+echo "| build | start to first frame (ms) | peak memory (MiB) |"
+echo "| --- | ---: | ---: |"
+for name in "${order[@]}"; do
+    echo "| $name | $(median <<<"${starts[$name]}") | $(median <<<"${peaks[$name]}") |"
+done
+echo
+echo "| package | archive (MB) | unpacked (MB) |"
+echo "| --- | ---: | ---: |"
+for archive in "$work"/release/*; do
+    mkdir -p "$work/sizes" && rm -rf "$work/sizes"/*
+    case $archive in *.zip) unzip -q "$archive" -d "$work/sizes" ;; *) tar -C "$work/sizes" -xzf "$archive" ;; esac
+    awk -v n="$(basename "$archive")" -v a="$(stat -c %s "$archive")" -v u="$(du -sb "$work/sizes" | cut -f1)" \
+        'BEGIN { printf "| %s | %.1f | %.1f |\n", n, a / 1e6, u / 1e6 }'
+done
+echo
+echo "rounds: $rounds, medians; $(nproc) cores; $(date -u +%Y-%m-%d)"

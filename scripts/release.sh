@@ -1,0 +1,57 @@
+#!/usr/bin/env bash
+# Makes the players' packages of the game in artifacts/release/ (or $RELEASE_DIR), one per system:
+#   linux-x64             a native program (ahead-of-time compiled), as VirusTap-VERSION-linux-x64.tar.gz
+#   win-x64               a self-contained single-file program (windowed, with its icon), as VirusTap-VERSION-win-x64.zip
+#   osx-arm64, osx-x64    self-contained single-file programs, as VirusTap-VERSION-osx-*.tar.gz
+# each with the content and fonts beside the program and a README for players. Needs only the .NET SDK (the
+# compilers and runtimes come from the package registry) and, for the native build, the C toolchain (clang or
+# gcc). Usage: scripts/release.sh [SYSTEM...]   (default: all four)
+set -euo pipefail
+
+root=$(cd "$(dirname "$0")/.." && pwd)
+out=${RELEASE_DIR:-$root/artifacts/release}
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+systems=("$@")
+((${#systems[@]})) || systems=(linux-x64 win-x64 osx-arm64 osx-x64)
+for rid in "${systems[@]}"; do
+    case $rid in
+        linux-x64 | win-x64 | osx-arm64 | osx-x64) ;;
+        *) echo "release: no package for '$rid' (linux-x64, win-x64, osx-arm64, osx-x64)" >&2; exit 2 ;;
+    esac
+done
+
+version=$(dotnet msbuild "$root/src/VirusTap" -getProperty:Version)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+mkdir -p "$out"
+
+for rid in "${systems[@]}"; do
+    name=VirusTap-$version-$rid
+    stage=$work/$name
+    echo "release: $name"
+    # Native builds for other systems need their own linkers: theirs carry the runtime inside one trimmed file.
+    # On macOS it is also compiled ahead for the processor (ReadyToRun), which halves the start-up; the Windows
+    # file stays without, the form that was seen to start (under Wine: a ReadyToRun single file did not).
+    case $rid in
+        linux-x64) kind=(-p:PublishAot=true) ;;
+        win-x64) kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true) ;;
+        osx-*) kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true) ;;
+    esac
+    dotnet publish "$root/src/VirusTap" -c Release -r "$rid" "${kind[@]}" -o "$stage" -nologo -v quiet \
+        </dev/null >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; echo "release: $name did not build" >&2; exit 1; }
+    # Debug symbols stay with the developers.
+    rm -f "$stage"/*.pdb "$stage"/*.dbg
+    sed "s/@VERSION@/$version/" "$root/packaging/README.txt" >"$stage/README.txt"
+    rm -f "$out/$name".*
+    case $rid in
+        linux-x64)
+            cp "$root/packaging/virustap.desktop" "$root/packaging/icon/virustap.png" "$stage/"
+            install -m 755 "$root/packaging/add-to-menu.sh" "$stage/"
+            tar -C "$work" -czf "$out/$name.tar.gz" "$name"
+            ;;
+        win-x64) (cd "$work" && zip -qr "$out/$name.zip" "$name") ;;
+        osx-*) tar -C "$work" -czf "$out/$name.tar.gz" "$name" ;;
+    esac
+    rm -rf "$stage"
+done
+ls -l "$out"

@@ -1,0 +1,18 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace VirusTap.Host;
+
+/// <summary>The shapes of the game's data files, read by code written at build time (no reflection at run time).</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, IncludeFields = true,
+    ReadCommentHandling = JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(Dictionary<string, SpriteData?>))]
+[JsonSerializable(typeof(Dictionary<string, SoundData?>))]
+[JsonSerializable(typeof(MotionClip))]
+internal sealed partial class ContentJson : JsonSerializerContext;
+
+/// <summary>One entry of <c>sprites.json</c>.</summary>
+internal sealed record SpriteData(string? Shape, string? Fill, string? Accent, float[]? Size);
+
+/// <summary>One entry of <c>sounds.json</c>; what is left out takes the clip's defaults.</summary>
+internal sealed record SoundData(string? Wave, float? Frequency, float? EndFrequency, float? Seconds, float? Volume, float? Repeat);

@@ -1,0 +1,50 @@
+using System.Reflection;
+using VirusTap.Host;
+
+namespace VirusTap.Tests.Host;
+
+/// <summary>The class lists written at build time hold exactly the classes scene data may create.</summary>
+public class ComponentClassesTests
+{
+    public static TheoryData<string> Assemblies => new() { "host", "game", "tests" };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void Each_list_is_every_public_concrete_component_class_of_its_assembly(string which)
+    {
+        var (assembly, add) = which switch
+        {
+            "host" => (typeof(Component).Assembly, (Action<ComponentRegistry>)(_ => { })),
+            "game" => (typeof(VirusTap.Game.GameSetup).Assembly, VirusTap.Game.ComponentClasses.AddTo),
+            _ => (typeof(ComponentClassesTests).Assembly, ComponentClasses.AddTo),
+        };
+        var host = typeof(Component).Assembly;
+        var expected = SceneClasses(host).Union(SceneClasses(assembly)).ToList();
+        Assert.NotEmpty(SceneClasses(assembly));
+
+        var registry = ComponentRegistry.Of(add);
+        Assert.All(expected, t => Assert.Same(t, registry.Find(t.Name)));
+        // Nothing else: of all the classes of both assemblies, public or not, the registry knows only these.
+        var known = host.GetTypes().Concat(assembly.GetTypes()).Where(t => registry.Find(t.Name) == t);
+        Assert.Equal(expected.Select(t => t.FullName).Order(), known.Select(t => t.FullName).Distinct().Order());
+    }
+
+    /// <summary>What scene data may create: public, concrete component classes with a public parameterless constructor.</summary>
+    private static IEnumerable<Type> SceneClasses(Assembly assembly) => assembly.GetExportedTypes()
+        .Where(t => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t)
+                    && t.GetConstructor(Type.EmptyTypes) is not null);
+
+    [Fact]
+    public void A_scene_file_cannot_name_a_class_that_is_no_component_or_not_public()
+    {
+        var registry = ComponentRegistry.Of(VirusTap.Game.ComponentClasses.AddTo, ComponentClasses.AddTo);
+        Assert.Null(registry.Find("GameSetup"));           // a public class, not a component
+        Assert.Null(registry.Find("String"));
+        Assert.Null(registry.Find("Reveal"));              // an abstract component base
+        Assert.Null(registry.Find(nameof(HiddenComponent)));
+        Assert.NotNull(registry.Find("Label"));
+        Assert.NotNull(registry.Find("Gamecontrol11"));
+    }
+
+    internal sealed class HiddenComponent : Component;
+}

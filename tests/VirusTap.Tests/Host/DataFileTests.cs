@@ -1,0 +1,61 @@
+using VirusTap.Host;
+
+namespace VirusTap.Tests.Host;
+
+/// <summary>The sprite and sound lists: read as written, and any damage named with the file.</summary>
+public sealed class DataFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "virustap-data-" + Guid.NewGuid().ToString("N"));
+
+    public DataFileTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Entries_are_read_with_their_defaults()
+    {
+        var sprites = SpriteCatalog.Load(Write("sprites.json", """
+            { // a comment is allowed
+              "dot": { "shape": "Circle", "fill": "#ff0000", "size": [20, 30] },
+              "plain": { "shape": "Box", "size": [1.5, 2] } }
+            """));
+        Assert.Equal(new Sprite("dot", SpriteShape.Circle, new Rgba(255, 0, 0, 255), Rgba.White, 20, 30), sprites.Find("dot"));
+        Assert.Equal(new Sprite("plain", SpriteShape.Box, Rgba.White, Rgba.White, 1.5f, 2), sprites.Find("plain"));
+
+        var sounds = SoundCatalog.Load(Write("sounds.json", """
+            { "tick": { "wave": "square", "frequency": 990, "endFrequency": 1320, "seconds": 0.07, "volume": 0.4, "repeat": 3 },
+              "bare": {} }
+            """));
+        Assert.Equal(new SoundClip("tick", "square", 990, 1320, 0.07f, 0.4f, 3), sounds.Find("tick"));
+        Assert.Equal(new SoundClip("bare", "sine", 440, 440, 0.2f, 0.5f, 1), sounds.Find("bare"));
+    }
+
+    [Theory]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Blob", "size": [1, 1] } }""", "sprite 'dot', field 'shape': unknown shape")]
+    [InlineData("sprites.json", """{ "dot": { "size": [1, 1] } }""", "sprite 'dot', field 'shape'")]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "fill": "red", "size": [1, 1] } }""", "sprite 'dot', field 'fill': not a colour")]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "size": [1] } }""", "sprite 'dot', field 'size'")]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Circle" } }""", "sprite 'dot', field 'size'")]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "size": ["1", 1] } }""", "sprites.json")]
+    [InlineData("sprites.json", """{ "dot": null }""", "sprite 'dot'")]
+    [InlineData("sprites.json", """[]""", "sprites.json")]
+    [InlineData("sounds.json", """{ "tick": { "wave": "saw" } }""", "sound 'tick', field 'wave'")]
+    [InlineData("sounds.json", """{ "tick": { "seconds": "long" } }""", "sounds.json")]
+    [InlineData("sounds.json", """{ "tick": null }""", "sound 'tick'")]
+    public void A_damaged_file_fails_with_its_name_and_what_is_wrong(string file, string json, string expected)
+    {
+        var path = Write(file, json);
+        var e = Assert.Throws<SceneDataException>(() => Load(file, path));
+        Assert.StartsWith(path, e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    private static object Load(string file, string path) => file == "sprites.json" ? SpriteCatalog.Load(path) : SoundCatalog.Load(path);
+
+    private string Write(string file, string json)
+    {
+        var path = Path.Combine(_folder, file);
+        File.WriteAllText(path, json);
+        return path;
+    }
+}

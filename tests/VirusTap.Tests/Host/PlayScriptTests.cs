@@ -33,6 +33,8 @@ public class PlayScriptTests
     [InlineData("expect colour p red", "line 1: unknown expectation")]
     [InlineData("frames 1\ntap nobody", "line 2: no active object or component 'nobody' to tap")]
     [InlineData("press Restart", "line 1: no usable button bound to 'Restart'")]
+    [InlineData("frames 1\nkey Return", "line 2: no key 'Return'")]
+    [InlineData("key", "line 1: wrong number of words for 'key'")]
     public void A_wrong_script_exits_2_naming_the_line(string script, string message)
     {
         var (code, messages, trace) = Play(script);
@@ -48,6 +50,8 @@ public class PlayScriptTests
     [InlineData("expect store levelAt none\nset store levelAt 4\nexpect store levelAt none", "line 3: expectation failed")]
     [InlineData("until scene \"B\" 2", "did not come within 2 s")]
     [InlineData("expect log \"never\"", "that line was not logged")]
+    [InlineData("expect focus go", "nothing is focused")]
+    [InlineData("key Tab\nexpect focus none", "the focus is on 'go'")]
     public void A_failed_expectation_exits_1_naming_the_line(string script, string message)
     {
         var (code, messages, _) = Play(script);

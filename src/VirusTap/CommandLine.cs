@@ -18,7 +18,8 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --reset-progress    forget the saved progress and records (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
           --help              this text
-        keys in the window: F11 borderless fullscreen on and off, F12 screenshot
+        keys in the window: F11 borderless fullscreen on and off, F12 screenshot, Tab / Shift+Tab and the arrows
+        move the focus over the buttons, Enter or Space presses it, Esc goes back (pauses a challenge)
         """;
 
     public static CommandLine Parse(string[] args)

@@ -6,7 +6,7 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// The desktop window and its frame loop: input, one host frame, drawing. F11 switches borderless fullscreen
-/// on and off, F12 saves a screenshot; Esc is left to the game.
+/// on and off, F12 saves a screenshot; Esc, Tab, the arrows, Enter and Space are left to the game.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -46,6 +46,7 @@ internal sealed class GameWindow : IDisposable
 
             screen.Begin();
             renderer.Draw(host);
+            FocusRing.Draw(host);
             screen.End();
             BeginDrawing();
             screen.Present(fit);
@@ -61,8 +62,9 @@ internal sealed class GameWindow : IDisposable
         {
             if (key == (int)KeyboardKey.F11) ToggleFullscreen();
             else if (key == (int)KeyboardKey.F12) _screenshotWanted = true;
-            else if (key == (int)KeyboardKey.Escape) host.PressKey("Escape");
+            else if (KeyInput.NameOf(key) is { } name) host.KeyDown(name);
         }
+        KeyInput.SendRepeats(host);
     }
 
     private void ToggleFullscreen()

@@ -12,7 +12,8 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --data-dir DIR      keep settings, the log and screenshots in DIR instead of the per-user data folder
                               (--headless without it: a fresh temporary folder, removed at exit)
           --trace             in the window too, print the trace (one line per game event) on standard output
-          --window-size WxH   open the window at that size in pixels, for example 450x800
+          --window-size WxH   open the window at that size in pixels, for example 450x800, rather than as it
+                              was left
           --headless          run without a window at exactly 60 frames per second, printing the trace
           --script FILE       with --headless: play the script in FILE, then stop
           --reset-progress    forget the saved progress and records (the window asks first)

@@ -10,11 +10,6 @@ artifacts=window-escape-test
 trace_filter='scene|timescale|show|hide|tap|label TimerText'
 . "$(dirname "$0")/lib.sh"
 
-key() {
-    xdotool keydown --window "$window" "$1" sleep 0.05 keyup --window "$window" "$1"
-    sleep 0.3
-}
-
 start_game "Challenge3"
 wait_for '^[0-9]+ [0-9.]+ [0-9.]+ scene "Challenge3"$' 30 || fail "the scene did not load"
 wait_for ' timescale 0$' 10 || fail "the level did not open frozen"

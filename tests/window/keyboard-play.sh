@@ -11,19 +11,6 @@ artifacts=window-keyboard-test
 trace_filter=' (focus|scene|load|show|hide|timescale|tap) '
 . "$(dirname "$0")/lib.sh"
 
-# One key (an xdotool name, or MOD+KEY), pressed and released far enough apart that the game sees both.
-key() {
-    local mod="" k=$1
-    [[ $k == *+* ]] && { mod=${k%%+*}; k=${k#*+}; }
-    if [[ -n $mod ]]; then
-        xdotool keydown --window "$window" "$mod" keydown --window "$window" "$k" sleep 0.05 \
-            keyup --window "$window" "$k" keyup --window "$window" "$mod"
-    else
-        xdotool keydown --window "$window" "$k" sleep 0.05 keyup --window "$window" "$k"
-    fi
-    sleep 0.2
-}
-
 # Presses the key, then waits for the trace line "focus NAME".
 focus_with() {
     key "$1"

@@ -28,12 +28,13 @@ fail() {
 scene_file() { jq -r --arg n "$1" '.[] | select(.name == $n) | .file' "$root/content/scenes/build-order.json"; }
 
 # Builds the window program, starts a virtual X display (the server picks a free display number itself) and the
-# game on it at scene $1 with its trace in $work/trace.txt; sets game_pid, window, WIDTH and HEIGHT. Called again
-# after stop_game, it starts the game anew on the same display with the same data folder.
+# game on it at scene $1 with its trace in $work/trace.txt, at the size WINDOW_SIZE (set it empty to give no size);
+# sets game_pid, window, X, Y, WIDTH and HEIGHT. Called again after stop_game, it starts the game anew on the same
+# display with the same data folder.
 start_game() {
     local scene=$1 app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
     [[ -n $xvfb_pid ]] || start_display
-    dotnet "$app" --scene "$scene" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
+    dotnet "$app" --scene "$scene" --trace --data-dir "$work/data" ${WINDOW_SIZE:+--window-size "$WINDOW_SIZE"} \
         </dev/null >"$work/trace.txt" 2>"$work/game.err" &
     game_pid=$!
     window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
@@ -96,6 +97,20 @@ click() {
     read -r wx wy < <(to_window "$1" "$2")
     xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
     sleep 0.25
+}
+
+# One key (an xdotool name, or MODIFIER+KEY such as shift+Tab), pressed and released far enough apart that the
+# game sees both.
+key() {
+    local mod="" k=$1
+    [[ $k == *+* ]] && { mod=${k%%+*}; k=${k#*+}; }
+    if [[ -n $mod ]]; then
+        xdotool keydown --window "$window" "$mod" keydown --window "$window" "$k" sleep 0.05 \
+            keyup --window "$window" "$k" keyup --window "$window" "$mod"
+    else
+        xdotool keydown --window "$window" "$k" sleep 0.05 keyup --window "$window" "$k"
+    fi
+    sleep 0.3
 }
 
 shot() { import -window "$window" "$work/$1.png" || fail "no screenshot"; }

@@ -63,11 +63,7 @@ sleep 0.5
 
 key space
 wait_for ' show Blocker$' 5 || fail "Space did not pause the challenge"
-for _ in $(seq 30); do
-    (($(grep -c ' timescale 0$' "$work/trace.txt") >= 1)) && break
-    sleep 0.1
-done
-grep -q ' timescale 0$' "$work/trace.txt" || fail "the pause did not stop the clock"
+wait_for ' timescale 0$' 3 || fail "the pause did not stop the clock"
 focus_with Tab ResumeButton
 focus_with Tab PauseRestartButton
 focus_with shift+Tab ResumeButton
@@ -77,10 +73,6 @@ shot pause
 awk -v s="$(ring_share "$work/pause.png" layouts/challenge.json PauseHomeButton)" 'BEGIN { exit !(s > 0.2) }' ||
     fail "no focus ring drawn around the pause overlay's Start page button"
 key Return
-for _ in $(seq 50); do
-    (($(grep -c ' scene "Start page"$' "$work/trace.txt") >= 2)) && break
-    sleep 0.1
-done
-(($(grep -c ' scene "Start page"$' "$work/trace.txt") >= 2)) || fail "Enter on Start page did not leave the challenge"
+wait_count ' scene "Start page"$' 2 5 || fail "Enter on Start page did not leave the challenge"
 grep -q ' tap ' "$work/trace.txt" && fail "something was tapped: the run was to use the keys alone"
 echo "window keyboard test: passed (start page, level select, Challenge1, its pause and back to the start page with the keys alone)"

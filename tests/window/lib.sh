@@ -84,6 +84,17 @@ wait_for() {
     return 1
 }
 
+# Waits until the trace holds at least $2 lines matching the pattern $1 (extended regex), for at most $3 seconds.
+wait_count() {
+    local pattern=$1 count=$2 seconds=$3 i
+    for ((i = 0; i < seconds * 10; i++)); do
+        (($(grep -Ec -- "$pattern" "$work/trace.txt") >= count)) && return 0
+        kill -0 "$game_pid" 2>/dev/null || fail "the game ended early: $(tail -n 5 "$work/game.err")"
+        sleep 0.1
+    done
+    return 1
+}
+
 # Field point -> window point, through the letterbox of the window's real size.
 to_window() {
     awk -v w="$WIDTH" -v h="$HEIGHT" -v x="$1" -v y="$2" 'BEGIN {

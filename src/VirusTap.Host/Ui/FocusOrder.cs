@@ -9,7 +9,7 @@ namespace VirusTap.Host;
 public static class FocusOrder
 {
     /// <summary>
-    /// Sorts into reading order. Targets whose centres lie within half the lower one's height of a row's first
+    /// Sorts into reading order. Targets whose centres lie within half the shorter one's height below a row's first
     /// (topmost) target share that row, so a row of buttons a pixel or two apart still reads left to right.
     /// </summary>
     public static void SortReadingOrder(List<FocusTarget> targets)

@@ -13,14 +13,16 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --data-dir DIR      keep settings, the log and screenshots in DIR instead of the per-user data folder
                               (--headless without it: a fresh temporary folder, removed at exit)
           --trace             in the window too, print the trace (one line per game event) on standard output
-          --window-size WxH   open the window at that size in pixels, for example 450x800
+          --window-size WxH   open the window at that size in pixels, for example 450x800, rather than as it
+                              was left
           --headless          run without a window at exactly 60 frames per second, printing the trace
           --script FILE       with --headless: play the script in FILE, then stop
           --reset-progress    forget the saved progress and records (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
           --version           print the version
           --help              this text
-        keys in the window: F11 borderless fullscreen on and off, F12 screenshot
+        keys in the window: F11 borderless fullscreen on and off, F12 screenshot, Tab / Shift+Tab and the arrows
+        move the focus over the buttons, Enter or Space presses it, Esc goes back (pauses a challenge)
         """;
 
     public static CommandLine Parse(string[] args)

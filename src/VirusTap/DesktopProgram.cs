@@ -40,10 +40,13 @@ internal static class DesktopProgram
                 Console.Error.WriteLine(e.Message);
                 return 2;
             }
-            using var window = GameWindow.Open(options.WindowSize, Path.Combine(dataFolder, "screenshots"));
+            // A size given on the command line wins over where the window was left.
+            var left = options.WindowSize is null ? WindowPlacement.Load(dataFolder, host.Log) : null;
+            using var window = GameWindow.Open(options.WindowSize, left, Path.Combine(dataFolder, "screenshots"));
             using var text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.ContentFolder, host.Log);
             using var screen = new VirtualScreen();
             window.Run(host, screen, new SceneRenderer(text));
+            window.Placement().Save(dataFolder, host.Log);
             return 0;
         }
         finally

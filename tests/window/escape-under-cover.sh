@@ -10,11 +10,6 @@ artifacts=window-escape-test
 trace_filter='scene|timescale|show|hide|tap|label TimerText'
 . "$(dirname "$0")/lib.sh"
 
-key() {
-    xdotool keydown --window "$window" "$1" sleep 0.05 keyup --window "$window" "$1"
-    sleep 0.3
-}
-
 start_game "Challenge3"
 wait_for '^[0-9]+ [0-9.]+ [0-9.]+ scene "Challenge3"$' 30 || fail "the scene did not load"
 wait_for ' timescale 0$' 10 || fail "the level did not open frozen"
@@ -30,11 +25,7 @@ sleep 0.5
 key Escape
 wait_for ' show Blocker$' 5 || fail "Esc did not pause the level once the cover had gone"
 # The second "timescale 0" of the run: the first was the freeze's.
-for _ in $(seq 50); do
-    (($(grep -c ' timescale 0$' "$work/trace.txt") >= 2)) && break
-    sleep 0.1
-done
-(($(grep -c ' timescale 0$' "$work/trace.txt") >= 2)) || fail "the pause did not stop the clock"
+wait_count ' timescale 0$' 2 5 || fail "the pause did not stop the clock"
 sleep 0.3
 shot paused
 echo "window escape test: passed (Esc kept off the pause button under the cover, pauses after the thaw)"

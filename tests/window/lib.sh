@@ -35,15 +35,16 @@ button_at() {
 }
 
 # Builds the window program, starts a virtual X display (the server picks a free display number itself) and the
-# game on it at scene $1 with its trace in $work/trace.txt; sets game_pid, window, WIDTH and HEIGHT. Called again
-# after stop_game, it starts the game anew on the same display with the same data folder. GAME_PROGRAM, if set,
-# is the program to start instead of the built one (a packaged or native build, say).
+# game on it at scene $1 with its trace in $work/trace.txt, at the size WINDOW_SIZE (set it empty to give no size);
+# sets game_pid, window, X, Y, WIDTH and HEIGHT. Called again after stop_game, it starts the game anew on the same
+# display with the same data folder. GAME_PROGRAM, if set, is the program to start instead of the built one (a
+# packaged or native build, say).
 start_game() {
     local scene=$1 app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
     local -a program=(dotnet "$app")
     [[ -n ${GAME_PROGRAM:-} ]] && program=("$GAME_PROGRAM")
     [[ -n $xvfb_pid ]] || start_display
-    "${program[@]}" --scene "$scene" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" \
+    "${program[@]}" --scene "$scene" --trace --data-dir "$work/data" ${WINDOW_SIZE:+--window-size "$WINDOW_SIZE"} \
         </dev/null >"$work/trace.txt" 2>"$work/game.err" &
     game_pid=$!
     window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
@@ -93,6 +94,17 @@ wait_for() {
     return 1
 }
 
+# Waits until the trace holds at least $2 lines matching the pattern $1 (extended regex), for at most $3 seconds.
+wait_count() {
+    local pattern=$1 count=$2 seconds=$3 i
+    for ((i = 0; i < seconds * 10; i++)); do
+        (($(grep -Ec -- "$pattern" "$work/trace.txt") >= count)) && return 0
+        kill -0 "$game_pid" 2>/dev/null || fail "the game ended early: $(tail -n 5 "$work/game.err")"
+        sleep 0.1
+    done
+    return 1
+}
+
 # Field point -> window point, through the letterbox of the window's real size.
 to_window() {
     awk -v w="$WIDTH" -v h="$HEIGHT" -v x="$1" -v y="$2" 'BEGIN {
@@ -106,6 +118,20 @@ click() {
     read -r wx wy < <(to_window "$1" "$2")
     xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
     sleep 0.25
+}
+
+# One key (an xdotool name, or MODIFIER+KEY such as shift+Tab), pressed and released far enough apart that the
+# game sees both.
+key() {
+    local mod="" k=$1
+    [[ $k == *+* ]] && { mod=${k%%+*}; k=${k#*+}; }
+    if [[ -n $mod ]]; then
+        xdotool keydown --window "$window" "$mod" keydown --window "$window" "$k" sleep 0.05 \
+            keyup --window "$window" "$k" keyup --window "$window" "$mod"
+    else
+        xdotool keydown --window "$window" "$k" sleep 0.05 keyup --window "$window" "$k"
+    fi
+    sleep 0.3
 }
 
 shot() { import -window "$window" "$work/$1.png" || fail "no screenshot"; }

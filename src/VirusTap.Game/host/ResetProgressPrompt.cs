@@ -6,7 +6,7 @@ namespace VirusTap.Game;
 
 /// <summary>
 /// Asks over the running scene whether to forget the saved progress: "Forget" clears it, "Keep" leaves it.
-/// While it shows, it covers the whole screen: every click and key goes to it.
+/// While it shows, it covers the whole screen: every click and key goes to it, and keys can focus its two answers.
 /// </summary>
 public sealed class ResetProgressPrompt(GameHost host) : IHostSystem
 {
@@ -22,6 +22,13 @@ public sealed class ResetProgressPrompt(GameHost host) : IHostSystem
     {
         if (Inside(point, ForgetCentre)) Answer(forget: true);
         else if (Inside(point, KeepCentre)) Answer(forget: false);
+    }
+
+    public void CollectFocusTargets(List<FocusTarget> into)
+    {
+        if (!Showing) return;
+        into.Add(new FocusTarget("Forget", ForgetCentre, ButtonWidth, ButtonHeight));
+        into.Add(new FocusTarget("Keep", KeepCentre, ButtonWidth, ButtonHeight));
     }
 
     public void CollectOverlays(List<Overlay> into)

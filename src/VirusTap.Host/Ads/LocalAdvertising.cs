@@ -123,6 +123,13 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
         if (top.Closable && Inside(point, CloseButtonCentre, CloseButtonSide, CloseButtonSide)) Close(top);
     }
 
+    /// <summary>The close button of the topmost full-screen advertisement, once it has appeared: keys can close it too.</summary>
+    public void CollectFocusTargets(List<FocusTarget> into)
+    {
+        if (_showing.Count > 0 && _showing[^1].Closable)
+            into.Add(new FocusTarget("Close", CloseButtonCentre, CloseButtonSide, CloseButtonSide));
+    }
+
     public void CollectOverlays(List<Overlay> into)
     {
         foreach (var b in _banners)

@@ -6,31 +6,43 @@ public sealed partial class GameHost
 {
     private readonly List<PendingTap> _taps = new();
 
-    /// <summary>A tap at a point of the 540 x 960 virtual screen, delivered in the next frame.</summary>
-    public void Tap(Vector2 point) => _taps.Add(new PendingTap(point, null, null));
+    /// <summary>A tap at a point of the 540 x 960 virtual screen, delivered in the next frame. It drops the keys' focus.</summary>
+    public void Tap(Vector2 point)
+    {
+        ClearFocus();
+        _taps.Add(new PendingTap(point, null, null));
+    }
 
     /// <summary>
     /// A tap on an object (scripts and tests): in the next frame, a click at its centre if such a click reaches it
-    /// then; otherwise nothing happens but the trace line <c>tap-covered NAME</c>.
+    /// then; otherwise nothing happens but the trace line <c>tap-covered NAME</c>. Like a click, it drops the keys' focus.
     /// </summary>
-    public void Tap(SceneObject target) => _taps.Add(new PendingTap(default, target, null));
+    public void Tap(SceneObject target)
+    {
+        ClearFocus();
+        _taps.Add(new PendingTap(default, target, null));
+    }
 
     /// <summary>A press of a button (scripts and tests), delivered as <see cref="Tap(SceneObject)"/> is.</summary>
-    public void Press(Button button) => _taps.Add(new PendingTap(default, null, button));
+    public void Press(Button button)
+    {
+        ClearFocus();
+        _taps.Add(new PendingTap(default, null, button));
+    }
 
     /// <summary>
     /// A key went down: the topmost usable button that names this key and that a click at its centre would press is
     /// pressed in the next frame, so a cover keeps keys off what it covers as it keeps clicks off. Returns whether
-    /// one was found.
+    /// one was found. The keys' focus stays where it is (see <see cref="KeyDown"/>).
     /// </summary>
     public bool PressKey(string key)
     {
         for (var i = _buttons.Count - 1; i >= 0; i--)
         {
             var b = _buttons[i];
-            if (b.key == key && b.interactable && Reaches(b))
+            if (b.interactable && KeyNames.ListHolds(b.key, key) && Reaches(b))
             {
-                Press(b);
+                _taps.Add(new PendingTap(default, null, b));
                 return true;
             }
         }
@@ -47,7 +59,8 @@ public sealed partial class GameHost
 
     /// <summary>
     /// One frame: first frames, taps, scheduled calls and sequences, every-frame calls, the systems' steps,
-    /// audio, then the end of the frame (additions, removals, a requested scene change). While a system suspends
+    /// audio, then the end of the frame (additions, removals, a requested scene change, a focus that can no longer be
+    /// pressed dropped). While a system suspends
     /// the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.
     /// </summary>
     public void Frame(double realSeconds)
@@ -64,6 +77,7 @@ public sealed partial class GameHost
                 if (_systems[i].SuspendsGame) _systems[i].Step();
             Audio.Update();
             EndFrame();
+            DropStaleFocus();
             return;
         }
         RunFirstFrames();
@@ -75,6 +89,7 @@ public sealed partial class GameHost
         for (var i = 0; i < _systems.Count; i++) _systems[i].Step();
         Audio.Update();
         EndFrame();
+        DropStaleFocus();
     }
 
     /// <summary>True while a system covers the whole game; components, schedules, sequences and the other systems then wait.</summary>

@@ -40,6 +40,12 @@ public interface IHostSystem
     /// </summary>
     bool SuspendsGame => false;
 
+    /// <summary>
+    /// Adds the places of this system's cover that a click acts on (a prompt's answers, a close button), so that keys
+    /// can focus and press them too; the host keeps those a click at their centre would reach.
+    /// </summary>
+    void CollectFocusTargets(List<FocusTarget> into) { }
+
     /// <summary>Adds what this system draws over the scene, once per drawn frame.</summary>
     void CollectOverlays(List<Overlay> into) { }
 }

@@ -92,6 +92,10 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 Host.Press(FindButton(a[0]) ?? throw new ScriptException(line.Number, $"no usable button bound to '{a[0]}'"));
                 RunFrames(1);
                 return null;
+            case "key":
+                Host.KeyDown(a[0]);
+                RunFrames(1);
+                return null;
             case "set":
                 Host.Store.SetInt(a[1], PlayScript.Int(line, a[2]));
                 return null;
@@ -124,6 +128,9 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 foreach (var o in Host.DrawList)
                     if (o.IsActiveInScene && o.Get<Label>() is { } label && label.Text == a[1]) return null;
                 return "no active label shows that text";
+            case "focus":
+                var focused = Host.Focused?.Name ?? "none";
+                return focused == a[1] ? null : focused == "none" ? "nothing is focused" : $"the focus is on '{focused}'";
             case "log":
                 return Host.Log.Lines.Contains(a[1]) ? null : "that line was not logged";
             case "trace":

@@ -29,6 +29,7 @@ public static class PlayScript
         ["tap"] = (1, 2),
         ["tap-any"] = (1, int.MaxValue),
         ["press"] = (1, 1),
+        ["key"] = (1, 1),
         ["set"] = (3, 3),
         ["until"] = (2, 3),
         ["expect"] = (2, 3),
@@ -61,6 +62,10 @@ public static class PlayScript
             case "frames": Int(line, a[0], min: 0, max: MaxFrames); break;
             case "seconds": Number(line, a[0], MaxSeconds); break;
             case "tap" when a.Count == 2: Number(line, a[0], Letterbox.VirtualWidth); Number(line, a[1], Letterbox.VirtualHeight); break;
+            case "key":
+                if (!KeyNames.All.Contains(a[0]))
+                    throw new ScriptException(line.Number, $"no key '{a[0]}' (keys: {string.Join(", ", KeyNames.All)})");
+                break;
             case "set":
                 if (a[0] != "store") throw new ScriptException(line.Number, "expected 'set store KEY VALUE'");
                 Int(line, a[2]);
@@ -72,7 +77,7 @@ public static class PlayScript
             case "expect":
                 switch (a[0])
                 {
-                    case "scene" or "text" or "log" or "trace" when a.Count == 2: break;
+                    case "scene" or "text" or "log" or "trace" or "focus" when a.Count == 2: break;
                     case "store" when a.Count == 3:
                         if (a[2] != "none") Int(line, a[2]);
                         break;

@@ -19,7 +19,10 @@ public sealed class Button : Component
     public SceneObject? target;
     public string component = "";
     public string operation = "";
-    /// <summary>A key that presses this button too, by name (for example "Escape"); empty for none.</summary>
+    /// <summary>
+    /// Keys that press this button too, by name and separated by blanks (for example "Escape Space"): Escape, Space
+    /// and Enter (Space and Enter only while no button has the keys' focus); empty for none.
+    /// </summary>
     public string key = "";
     /// <summary>A clip from the sound catalogue played when a press runs the binding; empty for none.</summary>
     public string sound = "";
@@ -49,6 +52,12 @@ public sealed class Button : Component
     /// <summary>Resolves the binding; returns a message naming what is wrong, or null.</summary>
     internal string? Bind(ComponentRegistry registry)
     {
+        foreach (var range in key.AsSpan().Split(' '))
+        {
+            var name = key[range];
+            if (name.Length > 0 && !KeyNames.ForButtons.Contains(name))
+                return $"field 'key': no key '{name}' (a button may name {string.Join(", ", KeyNames.ForButtons)})";
+        }
         if (target is null) return "field 'target': the button is bound to no object";
         var type = registry.Find(component);
         if (type is null) return $"field 'component': no component class '{component}'";

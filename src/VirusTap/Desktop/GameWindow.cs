@@ -6,7 +6,7 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// The desktop window and its frame loop: input, one host frame, drawing. F11 switches borderless fullscreen
-/// on and off, F12 saves a screenshot; Esc is left to the game.
+/// on and off, F12 saves a screenshot; Esc, Tab, the arrows, Enter and Space are left to the game.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -21,22 +21,51 @@ internal sealed class GameWindow : IDisposable
 
     private GameWindow(string screenshotFolder) => _screenshotFolder = screenshotFolder;
 
-    /// <summary>Opens the window: the given size, else a portrait size that fits the monitor.</summary>
-    public static GameWindow Open((int Width, int Height)? size, string screenshotFolder)
+    /// <summary>
+    /// Opens the window: the given size, else where it was left (<paramref name="left"/>, moved onto a monitor that is
+    /// there), else a portrait size that fits the monitor.
+    /// </summary>
+    public static GameWindow Open((int Width, int Height)? size, WindowPlacement? left, string screenshotFolder)
     {
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindowWithoutBuiltInScreenshots(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight);
-        if (size is null) FitToMonitor();
-        SetWindowMinSize(54, 96);
+        InitWindowWithoutBuiltInScreenshots(size?.Width ?? left?.Width ?? DefaultWidth, size?.Height ?? left?.Height ?? DefaultHeight);
+        var window = new GameWindow(screenshotFolder);
+        if (size is null && left is not null) window.Restore(left);
+        else if (size is null) FitToMonitor();
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-        return new GameWindow(screenshotFolder);
+        return window;
     }
 
-    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    /// <summary>Where the window is now: while fullscreen, the windowed size and position it returns to.</summary>
+    public WindowPlacement Placement()
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) && _windowed is { } w)
+            return new WindowPlacement((int)w.Position.X, (int)w.Position.Y, w.Width, w.Height, Fullscreen: true);
+        var at = GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), Fullscreen: false);
+    }
+
+    private void Restore(WindowPlacement left)
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < GetMonitorCount(); i++)
+        {
+            var at = GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        var fit = left.FitTo(monitors);
+        if (fit.Width != GetScreenWidth() || fit.Height != GetScreenHeight()) SetWindowSize(fit.Width, fit.Height);
+        SetWindowPosition(fit.X, fit.Y);
+        if (fit.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Runs frames until the window is closed, the game quits or the program is asked to end (a signal).</summary>
     public void Run(GameHost host, VirtualScreen screen, SceneRenderer renderer)
     {
-        while (!WindowShouldClose() && !host.QuitRequested)
+        using var endSignals = EndSignals.Catch();
+        while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught)
         {
             ReadKeys(host);
             var fit = VirtualScreen.CurrentFit();
@@ -48,6 +77,7 @@ internal sealed class GameWindow : IDisposable
             screen.Begin();
             renderer.Draw(host);
             _saveFailureNotice.Draw(host);
+            FocusRing.Draw(host);
             screen.End();
             BeginDrawing();
             screen.Present(fit);
@@ -63,8 +93,9 @@ internal sealed class GameWindow : IDisposable
         {
             if (key == (int)KeyboardKey.F11) ToggleFullscreen();
             else if (key == (int)KeyboardKey.F12) _screenshotWanted = true;
-            else if (key == (int)KeyboardKey.Escape) host.PressKey("Escape");
+            else if (KeyInput.NameOf(key) is { } name) host.KeyDown(name);
         }
+        KeyInput.SendRepeats(host);
     }
 
     private void ToggleFullscreen()

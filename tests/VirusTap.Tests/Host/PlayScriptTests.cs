@@ -41,6 +41,8 @@ public class PlayScriptTests
     [InlineData("frames 2\ntap 1e39 5", "line 2: '1e39' is not a number from 0 to 540")]
     [InlineData("frames 2\ntap 5 961", "line 2: '961' is not a number from 0 to 960")]
     [InlineData("frames 2\nset store levelAt 1e3", "line 2: '1e3' is not a whole number")]
+    [InlineData("frames 1\nkey Return", "line 2: no key 'Return'")]
+    [InlineData("key", "line 1: wrong number of words for 'key'")]
     public void A_wrong_script_exits_2_naming_the_line(string script, string message)
     {
         var (code, messages, trace) = Play(script);
@@ -56,6 +58,8 @@ public class PlayScriptTests
     [InlineData("expect store levelAt none\nset store levelAt 4\nexpect store levelAt none", "line 3: expectation failed")]
     [InlineData("until scene \"B\" 2", "did not come within 2 s")]
     [InlineData("expect log \"never\"", "that line was not logged")]
+    [InlineData("expect focus go", "nothing is focused")]
+    [InlineData("key Tab\nexpect focus none", "the focus is on 'go'")]
     public void A_failed_expectation_exits_1_naming_the_line(string script, string message)
     {
         var (code, messages, _) = Play(script);

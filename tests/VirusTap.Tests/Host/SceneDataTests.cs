@@ -16,6 +16,8 @@ public class SceneDataTests
     [InlineData("""{ "name": "p", "components": [ { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Go" } } ] }""", "carries no Probe")]
     [InlineData("""{ "name": "p", "components": [ { "type": "Probe" }, { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Missing" } } ] }""", "field 'operation': Probe has no public operation 'Missing'")]
     [InlineData("""{ "name": "p", "components": [ { "type": "SoundSource", "fields": { "clip": "nope" } } ] }""", "no sound 'nope'")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe" }, { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Go", "key": "Escape Esc" } } ] }""", "object 'p': component Button, field 'key': no key 'Esc'")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "Probe" }, { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Go", "key": "Tab" } } ] }""", "field 'key': no key 'Tab' (a button may name Escape, Space, Enter)")]
     [InlineData("""{ "name": "p", "components": [ { "type": "Probe" }, { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Go", "sound": "nope" } } ] }""", "object 'p': component Button, field 'sound': no sound 'nope'")]
     [InlineData("""{ "name": 5 }""", "an object's key 'name' wants a text, not a number")]
     [InlineData("""{ "name": "p", "tag": 7 }""", "object 'p': key 'tag' wants a text, not 7")]

@@ -109,6 +109,17 @@ public sealed class TestGame : IDisposable
         Frames(1);
     }
 
+    /// <summary>Presses a key (a name of <see cref="KeyNames"/>) and runs the frame; returns whether anything happened.</summary>
+    public bool Key(string name)
+    {
+        var happened = Host.KeyDown(name);
+        Frames(1);
+        return happened;
+    }
+
+    /// <summary>The name of what the keys have focused, or "none".</summary>
+    public string Focus => Host.Focused?.Name ?? "none";
+
     /// <summary>Plays a script; fails the test with the runner's message unless every line passes.</summary>
     public void Play(string script)
     {

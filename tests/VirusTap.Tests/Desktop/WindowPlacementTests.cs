@@ -1,0 +1,101 @@
+using VirusTap.Desktop;
+using VirusTap.Host;
+using VirusTap.Tests.Support;
+
+namespace VirusTap.Tests.Desktop;
+
+/// <summary>Where a window that was left reopens: kept in a small file, moved onto a monitor that is there.</summary>
+public sealed class WindowPlacementTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("virustap-placement-");
+    private readonly TestGame _game = TestGame.Create();
+    private Log Log => _game.Host.Log;
+
+    private static readonly int[] Left = [0, 0, 1920, 1080];
+    private static readonly int[] Right = [1920, 0, 1280, 1024];
+
+    /// <summary>Placement left (X, Y, W, H), the monitors there now (each X, Y, W, H), where it reopens.</summary>
+    public static TheoryData<int[], int[][], int[]> Fits => new()
+    {
+        // Wholly on a monitor: as it was.
+        { [100, 50, 450, 800], [Left, Right], [100, 50, 450, 800] },
+        { [2000, 100, 450, 800], [Left, Right], [2000, 100, 450, 800] },
+        // Across both: onto the one it overlaps most, wholly.
+        { [1650, 100, 450, 800], [Left, Right], [1470, 100, 450, 800] },
+        { [1800, 100, 450, 800], [Left, Right], [1920, 100, 450, 800] },
+        // Its monitor is gone: onto the first, kept in its corner.
+        { [2500, 600, 450, 800], [Left], [1470, 280, 450, 800] },
+        { [-3000, -200, 450, 800], [Left], [0, 0, 450, 800] },
+        // Larger than the monitor: no larger than it.
+        { [0, 0, 2000, 1500], [Right, Left], [0, 0, 1920, 1080] },
+        { [1900, -10, 400, 1100], [Left, Right], [1920, 0, 400, 1024] },
+        // No usable monitor known: as it was.
+        { [5000, 5000, 450, 800], [], [5000, 5000, 450, 800] },
+        { [5000, 5000, 450, 800], [[0, 0, 0, 0]], [5000, 5000, 450, 800] },
+    };
+
+    [Theory, MemberData(nameof(Fits))]
+    public void A_placement_reopens_wholly_on_a_monitor_that_is_there(int[] left, int[][] monitors, int[] fit)
+    {
+        var placement = new WindowPlacement(left[0], left[1], left[2], left[3], Fullscreen: true);
+        var areas = monitors.Select(static m => new MonitorArea(m[0], m[1], m[2], m[3])).ToList();
+        Assert.Equal(new WindowPlacement(fit[0], fit[1], fit[2], fit[3], Fullscreen: true), placement.FitTo(areas));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_is_saved_is_read_back(bool fullscreen)
+    {
+        var placement = new WindowPlacement(-120, 77, 360, 640, fullscreen);
+        placement.Save(_folder.FullName, Log);
+        Assert.Equal(placement, WindowPlacement.Load(_folder.FullName, Log));
+        Assert.Equal([WindowPlacement.FileName], _folder.GetFiles().Select(static f => f.Name));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
+    public void No_file_is_no_placement_and_no_warning()
+    {
+        Assert.Null(WindowPlacement.Load(_folder.FullName, Log));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"x\": 10, \"y\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{\"x\": \"ten\", \"y\": 0, \"width\": 450, \"height\": 800}")]
+    [InlineData("{\"x\": 0, \"y\": 0, \"width\": 0, \"height\": 800}")]
+    [InlineData("{\"x\": 0, \"y\": 0, \"width\": 450, \"height\": 20}")]
+    [InlineData("{\"x\": 0, \"y\": 0, \"width\": 99999, \"height\": 800}")]
+    [InlineData("{\"x\": 0, \"y\": 0}")]
+    public void A_damaged_file_is_passed_over_with_a_warning(string text)
+    {
+        var path = Path.Combine(_folder.FullName, WindowPlacement.FileName);
+        File.WriteAllText(path, text);
+        Assert.Null(WindowPlacement.Load(_folder.FullName, Log));
+        Assert.Contains(Log.Lines, l => l.Contains($"window placement {path} could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_costs_only_the_placement()
+    {
+        // A folder where the file would go, so neither the temporary file nor the rename can succeed.
+        var gone = Path.Combine(_folder.FullName, "missing", "deeper");
+        new WindowPlacement(0, 0, 450, 800, false).Save(gone, Log);
+        Assert.Contains(Log.Lines, l => l.Contains("could not save the window placement", StringComparison.Ordinal));
+
+        Directory.CreateDirectory(Path.Combine(_folder.FullName, WindowPlacement.FileName));
+        new WindowPlacement(0, 0, 450, 800, false).Save(_folder.FullName, Log);
+        Assert.Equal(2, Log.Lines.Count(static l => l.Contains("could not save the window placement", StringComparison.Ordinal)));
+        Assert.False(File.Exists(Path.Combine(_folder.FullName, WindowPlacement.FileName + ".tmp")));
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _folder.Delete(recursive: true);
+    }
+}

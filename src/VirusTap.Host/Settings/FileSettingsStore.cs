@@ -17,7 +17,6 @@ public sealed class FileSettingsStore : SettingsStore
     public const long MaxBytes = 1 << 20;
 
     private const string LockSuffix = ".lock";
-    private const string TempSuffix = ".tmp";
     private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan ReadPatience = TimeSpan.FromMilliseconds(250);
 
@@ -157,32 +156,14 @@ public sealed class FileSettingsStore : SettingsStore
     }
 
     /// <summary>Writes the values to a new file of this writer's own and renames it over the file; returns why it failed, or null.</summary>
-    private string? Write(IReadOnlyDictionary<string, int> values)
-    {
-        var temp = $"{_path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(SettingsFile.Format(values));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            return $"{_path} cannot be written: {e.Message}";
-        }
-    }
+    private string? Write(IReadOnlyDictionary<string, int> values) => AtomicFile.Replace(_path, SettingsFile.Format(values));
 
     /// <summary>Temporary files of writes that were killed half-way; with the lock held no write is under way.</summary>
     private void RemoveLeftoverTemps()
     {
         try
         {
-            foreach (var temp in Directory.EnumerateFiles(_folder, FileName + ".*" + TempSuffix))
+            foreach (var temp in Directory.EnumerateFiles(_folder, FileName + ".*" + AtomicFile.TempSuffix))
                 try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -26,7 +26,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         try
         {
             if (!File.Exists(path)) return null;
-            var saved = JsonSerializer.Deserialize(File.ReadAllBytes(path), PlacementJson.Default.WindowPlacement)
+            var saved = JsonSerializer.Deserialize(BoundedFile.ReadBytes(path), PlacementJson.Default.WindowPlacement)
                 ?? throw new JsonException("the file holds no placement");
             if (saved.Width is < MinWidth or > MaxSide || saved.Height is < MinHeight or > MaxSide)
                 throw new JsonException($"a size of {saved.Width}x{saved.Height} is no window's");
@@ -42,22 +42,9 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     /// <summary>Writes the placement into that folder; a failure is logged and changes nothing else.</summary>
     public void Save(string folder, Log log)
     {
-        var path = Path.Combine(folder, FileName);
-        var temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, this, PlacementJson.Default.WindowPlacement);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"could not save the window placement to {path}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        var problem = AtomicFile.Replace(Path.Combine(folder, FileName),
+            JsonSerializer.SerializeToUtf8Bytes(this, PlacementJson.Default.WindowPlacement));
+        if (problem is not null) log.Warning($"could not save the window placement: {problem}");
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ namespace VirusTap;
 
 /// <summary>The program's options. Unknown options are an error.</summary>
 internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help,
-    bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false)
+    bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false, int? BenchWindow = null)
 {
     public const string Usage = """
         usage: VirusTap [options]
@@ -16,6 +16,8 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --script FILE       with --headless: play the script in FILE, then stop
           --reset-progress    forget the saved progress (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
+          --bench-window N    measure N window frames after a warm-up, print the figures and close
+                              (benchmarks/WindowBench runs it against a bare window)
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot
         """;
@@ -25,6 +27,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         bool headless = false, list = false, help = false, trace = false, reset = false;
         string? scene = null, script = null, dataDir = null;
         (int, int)? size = null;
+        int? bench = null;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -39,12 +42,19 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--script": script = Value(); break;
                 case "--data-dir": dataDir = Value(); break;
                 case "--window-size": size = ParseSize(Value()); break;
+                case "--bench-window": bench = ParseFrames(Value()); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
-        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset);
+        if (bench is not null && headless) throw new ArgumentException("--bench-window measures the window, not --headless");
+        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, bench);
     }
+
+    private static int ParseFrames(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 1_000_000
+            ? n
+            : throw new ArgumentException($"--bench-window wants a number of frames (1 or more), not '{text}'");
 
     private static (int, int) ParseSize(string text)
     {

@@ -43,7 +43,8 @@ internal static class DesktopProgram
             using var window = GameWindow.Open(options.WindowSize, Path.Combine(dataFolder, "screenshots"));
             using var text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.ContentFolder, host.Log);
             using var screen = new VirtualScreen();
-            window.Run(host, screen, new SceneRenderer(text));
+            var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
+            window.Run(host, screen, new SceneRenderer(text), bench);
             return 0;
         }
         finally

@@ -32,10 +32,10 @@ internal sealed class GameWindow : IDisposable
         return new GameWindow(screenshotFolder);
     }
 
-    /// <summary>Runs frames until the window is closed or the game quits.</summary>
-    public void Run(GameHost host, VirtualScreen screen, SceneRenderer renderer)
+    /// <summary>Runs frames until the window is closed or the game quits (or the benchmark has its figures).</summary>
+    public void Run(GameHost host, VirtualScreen screen, SceneRenderer renderer, WindowBenchmark? bench = null)
     {
-        while (!WindowShouldClose() && !host.QuitRequested)
+        while (!WindowShouldClose() && !host.QuitRequested && bench?.Done != true)
         {
             ReadKeys(host);
             var fit = VirtualScreen.CurrentFit();
@@ -44,13 +44,15 @@ internal sealed class GameWindow : IDisposable
             host.Frame(Math.Clamp(GetFrameTime(), 0, GameClock.MaxFrameSeconds));
             RaylibLog.Flush();
 
+            var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
             screen.Begin();
-            renderer.Draw(host);
+            renderer.Draw(host, recording);
             screen.End();
             BeginDrawing();
             screen.Present(fit);
             if (_screenshotWanted) SaveScreenshot(host.Log);
             EndDrawing();
+            bench?.FrameDrawn(recording);
         }
     }
 

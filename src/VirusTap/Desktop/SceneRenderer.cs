@@ -11,8 +11,12 @@ namespace VirusTap.Desktop;
 /// </summary>
 internal sealed class SceneRenderer(TextPainter text)
 {
-    public void Draw(GameHost host)
+    private DrawRecording? _recording;
+
+    /// <summary>Draws the frame; what it draws also goes into <paramref name="recording"/> when given.</summary>
+    public void Draw(GameHost host, DrawRecording? recording = null)
     {
+        _recording = text.Recording = recording;
         var camera = host.CameraOffset;
         var objects = host.DrawList;
         for (var i = 0; i < objects.Count; i++)
@@ -20,7 +24,11 @@ internal sealed class SceneRenderer(TextPainter text)
             var o = objects[i];
             if (!o.IsActiveInScene) continue;
             var at = o.Position + camera + o.DrawOffset;
-            if (o.Sprite is { } sprite) SpritePainter.Draw(sprite, at, o.Scale);
+            if (o.Sprite is { } sprite)
+            {
+                SpritePainter.Draw(sprite, at, o.Scale);
+                RecordSprite(sprite, at, o.Scale);
+            }
             var components = o.Components;
             for (var j = 0; j < components.Count; j++)
                 if (components[j] is Button { Exists: true } button) DrawButton(button, at, o.Scale);
@@ -29,6 +37,16 @@ internal sealed class SceneRenderer(TextPainter text)
         }
         var overlays = host.CollectOverlays();
         for (var i = 0; i < overlays.Count; i++) DrawOverlay(overlays[i]);
+        _recording = text.Recording = null;
+    }
+
+    private void RecordSprite(Sprite sprite, Vector2 at, float scale)
+    {
+        if (_recording is null) return;
+        var (w, h) = (sprite.Width * scale, sprite.Height * scale);
+        var box = new Rectangle(at.X - w / 2, at.Y - h / 2, w, h);
+        if (sprite.Shape == SpriteShape.Box && w >= Letterbox.VirtualWidth - 1) _recording.Rect(box, sprite.Fill.ToColor());
+        else _recording.Image(box, sprite.Fill.ToColor());
     }
 
     private void DrawLabel(Label label, Vector2 at, float scale)
@@ -52,6 +70,7 @@ internal sealed class SceneRenderer(TextPainter text)
         if (!(w > 0 && h > 0)) return;
         var rect = new Rectangle(at.X - w / 2, at.Y - h / 2, w, h);
         var textSize = button.textSize * scale;
+        _recording?.Image(rect, button.color.ToColor());
         if (button.interactable)
         {
             UsableButton(rect, button.color, button.text, textSize, button.textColor);
@@ -63,6 +82,7 @@ internal sealed class SceneRenderer(TextPainter text)
         text.Draw(button.text, at, textSize, TextAlign.Center, button.textColor.Fade(0.4f), true);
         var lockSize = Math.Clamp(MathF.Min(w, h) * 0.32f, 14, 26);
         Lock(new Vector2(rect.X + w - lockSize * 0.6f, rect.Y + lockSize * 0.6f), lockSize);
+        _recording?.Image(new Rectangle(rect.X + w - lockSize * 1.2f, rect.Y, lockSize * 1.2f, lockSize * 1.2f), Colors.Black(150));
     }
 
     /// <summary>A usable button's face: shadow, body, sheen, rim and bold text.</summary>
@@ -97,6 +117,8 @@ internal sealed class SceneRenderer(TextPainter text)
         var rect = new Rectangle(overlay.X - overlay.Width / 2, overlay.Y - overlay.Height / 2, overlay.Width, overlay.Height);
         var centre = new Vector2(overlay.X, overlay.Y);
         var textColor = overlay.TextColor.A > 0 ? overlay.TextColor : Rgba.White;
+        if (overlay.Look is OverlayLook.Button or OverlayLook.Panel) _recording?.Image(rect, overlay.Fill.ToColor());
+        else if (overlay.Look != OverlayLook.Title) _recording?.Rect(rect, overlay.Fill.ToColor());
         switch (overlay.Look)
         {
             case OverlayLook.Button:

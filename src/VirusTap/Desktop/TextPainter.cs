@@ -40,6 +40,9 @@ internal sealed unsafe class TextPainter : IDisposable
         }
     }
 
+    /// <summary>Where the texts drawn go as well, when set (the window benchmark's recorded frame).</summary>
+    public DrawRecording? Recording { get; set; }
+
     /// <summary>Draws a text (several lines where it holds line breaks) around an anchor point.</summary>
     public void Draw(string text, Vector2 anchor, float size, TextAlign align, Color color, bool bold)
     {
@@ -61,6 +64,7 @@ internal sealed unsafe class TextPainter : IDisposable
                     _ => anchor.X - width / 2,
                 };
                 DrawTextEx(font, (sbyte*)p, new Vector2(x, y), size, spacing, color);
+                Recording?.Text(new Vector2(x, y), size, color, bold, Encoding.UTF8.GetString(line, 0, line.Length - 1));
             }
             y += step;
         }

@@ -7,7 +7,7 @@ namespace VirusTap;
 /// <summary>The game in a desktop window.</summary>
 internal static class DesktopProgram
 {
-    public static int Run(CommandLine options, string dataFolder)
+    public static int Run(CommandLine options, string dataFolder, HostContent content)
     {
         if (MissingDisplay() is { } problem)
         {
@@ -17,7 +17,7 @@ internal static class DesktopProgram
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
         var audio = new RaylibAudio();
         using var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
-            Path.Combine(dataFolder, "virustap.log"));
+            Path.Combine(dataFolder, "virustap.log"), content: content);
         var scene = options.Scene ?? GameSetup.FirstScene;
         if (host.Catalog.Find(scene) is null)
         {

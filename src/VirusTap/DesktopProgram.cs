@@ -41,10 +41,11 @@ internal static class DesktopProgram
                 return 2;
             }
             using var window = GameWindow.Open(options.WindowSize, Path.Combine(dataFolder, "screenshots"));
-            using var text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.ContentFolder, host.Log);
-            using var screen = new VirtualScreen();
+            var view = new FieldView();
+            using var text = new TextPainter(view, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log);
+            using var stamps = new StampCache(view);
             var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
-            window.Run(host, screen, new SceneRenderer(text), bench);
+            window.Run(host, view, new SceneRenderer(view, stamps, text), bench);
             return 0;
         }
         finally

@@ -33,23 +33,21 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Runs frames until the window is closed or the game quits (or the benchmark has its figures).</summary>
-    public void Run(GameHost host, VirtualScreen screen, SceneRenderer renderer, WindowBenchmark? bench = null)
+    public void Run(GameHost host, FieldView view, SceneRenderer renderer, WindowBenchmark? bench = null)
     {
         while (!WindowShouldClose() && !host.QuitRequested && bench?.Done != true)
         {
             ReadKeys(host);
-            var fit = VirtualScreen.CurrentFit();
+            var fit = FieldView.CurrentFit();
             // Touch screens reach us as mouse presses too.
             if (IsMouseButtonPressed(MouseButton.Left) && fit.TryToVirtual(GetMousePosition(), out var point)) host.Tap(point);
             host.Frame(Math.Clamp(GetFrameTime(), 0, GameClock.MaxFrameSeconds));
             RaylibLog.Flush();
 
             var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
-            screen.Begin();
-            renderer.Draw(host, recording);
-            screen.End();
             BeginDrawing();
-            screen.Present(fit);
+            if (view.Begin(fit, recording)) renderer.Draw(host);
+            view.End();
             if (_screenshotWanted) SaveScreenshot(host.Log);
             EndDrawing();
             bench?.FrameDrawn(recording);

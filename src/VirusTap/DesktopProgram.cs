@@ -14,23 +14,25 @@ internal static class DesktopProgram
             Console.Error.WriteLine(problem);
             return 2;
         }
-        var trace = new Trace { Writer = options.Trace ? Console.Out : null };
-        var audio = new RaylibAudio();
-        using var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
-            Path.Combine(dataFolder, "virustap.log"), content: content);
         var scene = options.Scene ?? GameSetup.FirstScene;
-        if (host.Catalog.Find(scene) is null)
+        if (content.Scenes.Find(scene) is null)
         {
             Console.Error.WriteLine($"no scene named \"{scene}\" in the build (--list-scenes shows them)");
             return 2;
         }
-        RaylibLog.RouteTo(host.Log);
-        if (options.ResetProgress) host.AddSystem(new ResetProgressPrompt(host));
-        host.Log.Debug($"window start, data folder {dataFolder}");
+        var audio = new RaylibAudio();
+        RaylibLog.Capture();
+        // Opening the window keeps the graphics driver busy for a tenth of a second: the host (settings, log), the
+        // sound device and the fonts get ready on another thread meanwhile. Neither side touches the other's part of the
+        // library, and its messages are queued until the log is there. The scene is loaded afterwards on this
+        // thread, which runs the game: components register themselves class-wide for the thread they run on.
+        var starting = Task.Run(() => Start(options, dataFolder, content, audio));
+        GameHost? host = null;
+        FontFiles? fonts = null;
         try
         {
-            // Sound first: the opening scene may start its music as it loads.
-            audio.Open(host.Sounds, host.Log);
+            using var window = GameWindow.Open(options.WindowSize, Path.Combine(dataFolder, "screenshots"));
+            (host, fonts) = starting.GetAwaiter().GetResult();
             try
             {
                 host.LoadSceneNow(scene);
@@ -40,9 +42,9 @@ internal static class DesktopProgram
                 Console.Error.WriteLine(e.Message);
                 return 2;
             }
-            using var window = GameWindow.Open(options.WindowSize, Path.Combine(dataFolder, "screenshots"));
+            window.Show();
             var view = new FieldView();
-            using var text = new TextPainter(view, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log);
+            using var text = new TextPainter(view, fonts);
             using var stamps = new StampCache(view);
             var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
             window.Run(host, view, new SceneRenderer(view, stamps, text), bench);
@@ -50,8 +52,34 @@ internal static class DesktopProgram
         }
         finally
         {
+            // Whatever happened to the window, the other thread is done before the host and sound go.
+            try { host ??= starting.GetAwaiter().GetResult().Host; }
+            catch (Exception) { /* thrown above already, or the window's own failure is on its way */ }
             audio.Dispose();
             RaylibLog.Flush();
+            host?.Dispose();
+        }
+    }
+
+    /// <summary>The host with its settings and log, the sound device and the fonts: what the first frame needs but the window.</summary>
+    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string dataFolder, HostContent content, RaylibAudio audio)
+    {
+        var trace = new Trace { Writer = options.Trace ? Console.Out : null };
+        var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
+            Path.Combine(dataFolder, "virustap.log"), content: content);
+        try
+        {
+            RaylibLog.RouteTo(host.Log);
+            if (options.ResetProgress) host.AddSystem(new ResetProgressPrompt(host));
+            host.Log.Debug($"window start, data folder {dataFolder}");
+            // Sound first: the opening scene may start its music as it loads.
+            audio.Open(host.Sounds, host.Log);
+            return (host, FontFiles.Read(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log));
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
         }
     }
 

@@ -20,10 +20,10 @@ internal sealed class GameWindow : IDisposable
 
     private GameWindow(string screenshotFolder) => _screenshotFolder = screenshotFolder;
 
-    /// <summary>Opens the window: the given size, else a portrait size that fits the monitor.</summary>
+    /// <summary>Opens the window, hidden until <see cref="Show"/>: the given size, else a portrait size that fits the monitor.</summary>
     public static GameWindow Open((int Width, int Height)? size, string screenshotFolder)
     {
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindowWithoutBuiltInScreenshots(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight);
         if (size is null) FitToMonitor();
         SetWindowMinSize(54, 96);
@@ -31,6 +31,9 @@ internal sealed class GameWindow : IDisposable
         SetTargetFPS(60);
         return new GameWindow(screenshotFolder);
     }
+
+    /// <summary>Shows the window once there is a scene to show (a first scene that fails to load shows none).</summary>
+    public void Show() => ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>Runs frames until the window is closed or the game quits (or the benchmark has its figures).</summary>
     public void Run(GameHost host, FieldView view, SceneRenderer renderer, WindowBenchmark? bench = null)

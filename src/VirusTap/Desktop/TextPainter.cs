@@ -21,21 +21,13 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly FontSizes? _regular;
     private readonly FontSizes? _bold;
 
-    public TextPainter(FieldView view, string fontFolder, Log log)
+    /// <summary>Text in the shipped fonts, or in the library's plain built-in one where they could not be read.</summary>
+    public TextPainter(FieldView view, FontFiles? files)
     {
         _view = view;
-        var regular = Path.Combine(fontFolder, "DejaVuSans.ttf");
-        var bold = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
-        try
-        {
-            _regular = new FontSizes(File.ReadAllBytes(regular));
-            _bold = new FontSizes(File.ReadAllBytes(bold));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"fonts not found in {fontFolder}; using the plain built-in font");
-            _regular = _bold = null;
-        }
+        if (files is null) return;
+        _regular = new FontSizes(files.Regular);
+        _bold = new FontSizes(files.Bold);
     }
 
     /// <summary>Draws a text (several lines where it holds line breaks) around an anchor point, in virtual pixels.</summary>

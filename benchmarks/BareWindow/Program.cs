@@ -1,6 +1,7 @@
 // A bare Raylib-cs program: it opens a window, makes one texture per picture and one font per text size of a
 // recorded frame, and draws that frame again and again at the 60 fps cap. With --frames N it measures itself
-// the way the game's --bench-window does and prints the same lines, so the two can be set side by side.
+// the way the game's --bench-window does and prints the same lines, so the two can be set side by side
+// (--frames 0: the first frame alone, for start-up).
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -54,7 +55,8 @@ foreach (var item in items)
 var drawn = 0;
 TimeSpan cpuAtStart = default;
 long wallAtStart = 0;
-while (!WindowShouldClose() && drawn < WarmupFrames + frames)
+var total = frames == 0 ? 1 : WarmupFrames + frames;
+while (!WindowShouldClose() && drawn < total)
 {
     BeginDrawing();
     ClearBackground(new Color(4, 6, 12, 255));
@@ -76,10 +78,10 @@ while (!WindowShouldClose() && drawn < WarmupFrames + frames)
         wallAtStart = Stopwatch.GetTimestamp();
     }
 }
-var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
-var wall = Stopwatch.GetElapsedTime(wallAtStart);
+var cpu = frames == 0 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frames;
+var fps = frames == 0 ? 0 : frames / Stopwatch.GetElapsedTime(wallAtStart).TotalSeconds;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bench frames={frames} cpu-ms-per-frame={cpu.TotalMilliseconds / frames:0.000} fps={frames / wall.TotalSeconds:0.00} peak-mib={PeakMiB():0.0}"));
+    $"bench frames={frames} cpu-ms-per-frame={cpu:0.000} fps={fps:0.00} peak-mib={PeakMiB():0.0}"));
 foreach (var font in fonts.Values) UnloadFont(font);
 foreach (var texture in textures.Values) UnloadTexture(texture);
 CloseWindow();

@@ -5,17 +5,13 @@ namespace WindowBench;
 /// <summary>The closing table: medians of each figure and the median of the per-round ratios.</summary>
 internal static class Report
 {
-    public static void Print(List<(RunFigures Game, RunFigures Bare)> rounds)
+    public static void Header()
     {
         Console.WriteLine("| figure (median of rounds) | game | bare | ratio (median of per-round ratios) |");
         Console.WriteLine("| --- | --- | --- | --- |");
-        Row("start to first drawn frame, ms", rounds, f => f.FirstFrameMs, "0");
-        Row("CPU per frame at the 60 fps cap, ms", rounds, f => f.CpuMsPerFrame, "0.00");
-        Row("frames per second", rounds, f => f.Fps, "0.0");
-        Row("peak memory, MiB", rounds, f => f.PeakMiB, "0");
     }
 
-    private static void Row(string name, List<(RunFigures Game, RunFigures Bare)> rounds, Func<RunFigures, double> figure, string format)
+    public static void Row(string name, List<(RunFigures Game, RunFigures Bare)> rounds, Func<RunFigures, double> figure, string format)
     {
         var game = Median(rounds.Select(r => figure(r.Game)));
         var bare = Median(rounds.Select(r => figure(r.Bare)));

@@ -16,8 +16,8 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --script FILE       with --headless: play the script in FILE, then stop
           --reset-progress    forget the saved progress (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
-          --bench-window N    measure N window frames after a warm-up, print the figures and close
-                              (benchmarks/WindowBench runs it against a bare window)
+          --bench-window N    measure N window frames after a warm-up (0: the start alone), print the
+                              figures and close (benchmarks/WindowBench runs it against a bare window)
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot
         """;
@@ -52,9 +52,9 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
     }
 
     private static int ParseFrames(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 1_000_000
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1_000_000
             ? n
-            : throw new ArgumentException($"--bench-window wants a number of frames (1 or more), not '{text}'");
+            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{text}'");
 
     private static (int, int) ParseSize(string text)
     {

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
-using VirusTap.Host;
 
 namespace VirusTap.Desktop;
 
 /// <summary>
 /// The window measuring itself (<c>--bench-window N</c>): it says when its first frame is drawn, lets a warm-up
 /// pass, then counts the process's CPU time (every thread, the software renderer's included) and the wall time
-/// over N frames, records what the middle one drew, prints the figures and asks the window to close.
-/// benchmarks/WindowBench runs it in turn with a bare program drawing the recorded frame.
+/// over N frames, records what the middle one drew, prints the figures and asks the window to close. With N = 0
+/// it records and closes after its first frame (start-up alone). benchmarks/WindowBench runs it in turn with a
+/// bare program drawing the recorded frame.
 /// </summary>
 internal sealed class WindowBenchmark(int frames, TextWriter output)
 {
@@ -19,11 +19,13 @@ internal sealed class WindowBenchmark(int frames, TextWriter output)
     private TimeSpan _cpuAtStart;
     private long _wallAtStart;
 
+    private int Total => frames == 0 ? 1 : WarmupFrames + frames;
+
     /// <summary>Whether the measured frames are all drawn.</summary>
-    public bool Done => _drawn >= WarmupFrames + frames;
+    public bool Done => _drawn >= Total;
 
     /// <summary>Whether the coming frame is the one to record.</summary>
-    public bool RecordsNextFrame => _drawn == WarmupFrames + frames / 2;
+    public bool RecordsNextFrame => _drawn == (frames == 0 ? 0 : WarmupFrames + frames / 2);
 
     /// <summary>Call after each drawn frame, with the recording when it was the recorded one.</summary>
     public void FrameDrawn(DrawRecording? recording)
@@ -38,9 +40,9 @@ internal sealed class WindowBenchmark(int frames, TextWriter output)
             _wallAtStart = Stopwatch.GetTimestamp();
         }
         if (!Done) return;
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
-        var wall = Stopwatch.GetElapsedTime(_wallAtStart);
+        var cpu = frames == 0 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / frames;
+        var fps = frames == 0 ? 0 : frames / Stopwatch.GetElapsedTime(_wallAtStart).TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench frames={frames} cpu-ms-per-frame={cpu.TotalMilliseconds / frames:0.000} fps={frames / wall.TotalSeconds:0.00} peak-mib={PeakMemory.MiB():0.0}"));
+            $"bench frames={frames} cpu-ms-per-frame={cpu:0.000} fps={fps:0.00} peak-mib={PeakMemory.MiB():0.0}"));
     }
 }

@@ -37,7 +37,7 @@ public class WindowFrameBenchmark
         _host = GameSetup.CreateHost(new MemorySettingsStore(), new SilentAudio(), new Trace(), logToConsole: false);
         _view = new FieldView();
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        _text = new TextPainter(_view, FontFiles.Read(fonts, _host.Log));
+        _text = new TextPainter(_view, FontFiles.Find(fonts, _host.Log));
         _stamps = new StampCache(_view);
         _renderer = new SceneRenderer(_view, _stamps, _text);
         Warm.Up(() =>

@@ -22,8 +22,8 @@ internal static class DesktopProgram
         }
         var audio = new RaylibAudio();
         RaylibLog.Capture();
-        // Opening the window keeps the graphics driver busy for a tenth of a second: the host (settings, log), the
-        // sound device and the fonts get ready on another thread meanwhile. Neither side touches the other's part of the
+        // Opening the window keeps the graphics driver busy for a tenth of a second: the host (settings, log) and
+        // the sound device get ready on another thread meanwhile. Neither side touches the other's part of the
         // library, and its messages are queued until the log is there. The scene is loaded afterwards on this
         // thread, which runs the game: components register themselves class-wide for the thread they run on.
         var starting = Task.Run(() => Start(options, dataFolder, content, audio));
@@ -74,7 +74,7 @@ internal static class DesktopProgram
             host.Log.Debug($"window start, data folder {dataFolder}");
             // Sound first: the opening scene may start its music as it loads.
             audio.Open(host.Sounds, host.Log);
-            return (host, FontFiles.Read(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log));
+            return (host, FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log));
         }
         catch
         {

@@ -5,12 +5,12 @@ using static Raylib_cs.Raylib;
 namespace VirusTap.Desktop;
 
 /// <summary>
-/// One font file's glyph atlases, one per pixel size the window draws it at, made when first needed from the
-/// file read once. An atlas holds printable ASCII plus every other character a text to draw has brought, so a
+/// One font file's glyph atlases, one per pixel size the window draws it at, made from the file when first
+/// needed. An atlas holds printable ASCII plus every other character a text to draw has brought, so a
 /// start reads no scene file for its characters. A size asked for only in passing (a text whose size changes
 /// every frame) is drawn from the nearest atlas meanwhile; one asked for two frames running gets its own.
 /// </summary>
-internal sealed class FontSizes(byte[] file) : IDisposable
+internal sealed class FontSizes(string file) : IDisposable
 {
     private const int KeptLimit = 24;
 
@@ -66,7 +66,7 @@ internal sealed class FontSizes(byte[] file) : IDisposable
     {
         if (_atlases.Count >= KeptLimit) DropLeastRecent();
         var codepoints = _codepointArray ??= [.. _codepoints];
-        var font = LoadFontFromMemory(".ttf", file, pixels, codepoints, codepoints.Length);
+        var font = LoadFontEx(file, pixels, codepoints, codepoints.Length);
         SetTextureFilter(font.Texture, TextureFilter.Point);
         var atlas = new Atlas(font);
         _atlases[pixels] = atlas;

@@ -7,28 +7,31 @@ namespace VirusTap.Desktop;
 internal static unsafe class Downsample
 {
     /// <summary>
-    /// <paramref name="fine"/> holds colour times coverage, stored bottom row first (as textures drawn into are);
-    /// <paramref name="picture"/> gets plain colour and coverage, top row first. Both are 8-bit RGBA, and the fine
-    /// drawing is <paramref name="factor"/> times the picture's size each way.
+    /// Fills <paramref name="rows"/> rows of <paramref name="picture"/> from row <paramref name="top"/> down out of
+    /// <paramref name="fine"/>, a strip drawn <paramref name="factor"/> times finer each way whose first rows are
+    /// those. The strip holds colour times coverage, stored bottom row first (as textures drawn into are); the
+    /// picture gets plain colour and coverage, top row first. Both are 8-bit RGBA.
     /// </summary>
     // Runs on the first frames, before the JIT would get round to optimising it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Average(Image fine, Image picture, int factor)
+    public static void Average(Image fine, Image picture, int factor, int top, int rows)
     {
         if (fine.Format != PixelFormat.UncompressedR8G8B8A8 || picture.Format != PixelFormat.UncompressedR8G8B8A8)
             throw new ArgumentException("both images must be 8-bit RGBA");
         var src = (byte*)fine.Data;
         var dst = (byte*)picture.Data;
-        int w = picture.Width, h = picture.Height, fineWidth = fine.Width;
+        int w = picture.Width, fineWidth = fine.Width;
+        if (fineWidth < w * factor || fine.Height < rows * factor || top + rows > picture.Height)
+            throw new ArgumentException("the strip does not cover those rows");
         var count = factor * factor;
-        for (var y = 0; y < h; y++)
+        for (var y = 0; y < rows; y++)
         {
             for (var x = 0; x < w; x++)
             {
                 int r = 0, g = 0, b = 0, a = 0;
                 for (var dy = 0; dy < factor; dy++)
                 {
-                    // Picture row y (from the top) is fine rows counted from the bottom of the drawing.
+                    // Strip row y (from its top) is fine rows counted from the bottom of the strip.
                     var fineRow = fine.Height - 1 - (y * factor + dy);
                     var p = src + ((long)fineRow * fineWidth + x * factor) * 4;
                     for (var dx = 0; dx < factor; dx++, p += 4)
@@ -39,7 +42,7 @@ internal static unsafe class Downsample
                         a += p[3];
                     }
                 }
-                var q = dst + ((long)y * w + x) * 4;
+                var q = dst + ((long)(top + y) * w + x) * 4;
                 if (a == 0)
                 {
                     q[0] = q[1] = q[2] = q[3] = 0;

@@ -15,8 +15,10 @@ namespace VirusTap.Desktop;
 internal sealed class StampCache(FieldView view) : IDisposable
 {
     private const int Supersample = 4;
-    /// <summary>The largest side of the fine drawing; big panels are drawn less finely.</summary>
-    private const int MaxFineSide = 2048;
+    /// <summary>The widest fine drawing; only pictures wider than the field at twice its size are drawn less finely.</summary>
+    private const int MaxFineSide = 8192;
+    /// <summary>The most fine pixels drawn at once (4 MiB of scratch): a ball in one go, a panel in strips.</summary>
+    private const int MaxFinePixels = 1024 * 1024;
     private const int KeptLimit = 256;
     private const long UnusedFrames = 600;
 
@@ -81,35 +83,43 @@ internal sealed class StampCache(FieldView view) : IDisposable
         var fit = view.Fit;
         var width = fit.ToPixels(stamp.Width + 2 * stamp.Margin);
         var height = fit.ToPixels(stamp.Height + 2 * stamp.Margin);
-        var fine = Supersample;
-        while (fine > 1 && Math.Max(width, height) * fine > MaxFineSide) fine /= 2;
         Texture2D texture = default;
-        view.Outside(() => texture = Bake(stamp, width, height, fine, fit.Scale));
+        view.Outside(() => texture = Bake(stamp, width, height, fit.Scale));
         var kept = new Kept(texture);
         _kept[stamp] = kept;
         return kept;
     }
 
-    /// <summary>Draws the stamp <paramref name="fine"/> times finer into a scratch texture and averages it down.</summary>
-    private static Texture2D Bake(in Stamp stamp, int width, int height, int fine, float scale)
+    /// <summary>
+    /// Draws the stamp four times finer and averages it down. The fine drawing is made a strip at a time, so a
+    /// picture as big as the field needs no more scratch memory than a ball does.
+    /// </summary>
+    private static Texture2D Bake(in Stamp stamp, int width, int height, float scale)
     {
-        var scratch = LoadRenderTexture(width * fine, height * fine);
-        BeginTextureMode(scratch);
-        ClearBackground(Color.Blank);
-        // Colour blends as usual and coverage adds up, so the scratch holds colour times coverage (premultiplied):
-        // the right thing to average, and to turn back into plain colour and coverage afterwards.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        BeginBlendMode(BlendMode.CustomSeparate);
-        BeginMode2D(new Camera2D(new Vector2(width * fine / 2f, height * fine / 2f), Vector2.Zero, 0, scale * fine));
-        stamp.Paint(Vector2.Zero);
-        EndMode2D();
-        EndBlendMode();
-        EndTextureMode();
-        var drawn = LoadImageFromTexture(scratch.Texture);
-        UnloadRenderTexture(scratch);
+        var fine = Supersample;
+        while (fine > 1 && width * fine > MaxFineSide) fine /= 2;
+        var rows = Math.Clamp(MaxFinePixels / (width * fine * fine), 1, height);
+        var scratch = LoadRenderTexture(width * fine, rows * fine);
         var picture = GenImageColor(width, height, Color.Blank);
-        Downsample.Average(drawn, picture, fine);
-        UnloadImage(drawn);
+        for (var top = 0; top < height; top += rows)
+        {
+            BeginTextureMode(scratch);
+            ClearBackground(Color.Blank);
+            // Colour blends as usual and coverage adds up, so the scratch holds colour times coverage
+            // (premultiplied): the right thing to average, and to turn back into colour and coverage afterwards.
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+            BeginBlendMode(BlendMode.CustomSeparate);
+            // The stamp's centre is the picture's centre; this strip begins `top` picture rows down.
+            BeginMode2D(new Camera2D(new Vector2(width * fine / 2f, (height / 2f - top) * fine), Vector2.Zero, 0, scale * fine));
+            stamp.Paint(Vector2.Zero);
+            EndMode2D();
+            EndBlendMode();
+            EndTextureMode();
+            var drawn = LoadImageFromTexture(scratch.Texture);
+            Downsample.Average(drawn, picture, fine, top, Math.Min(rows, height - top));
+            UnloadImage(drawn);
+        }
+        UnloadRenderTexture(scratch);
         var texture = LoadTextureFromImage(picture);
         UnloadImage(picture);
         SetTextureFilter(texture, TextureFilter.Point);

@@ -22,8 +22,14 @@ internal readonly record struct Stamp(StampKind Kind, SpriteShape Shape, Rgba Fi
 
     public static Stamp Panel(Rgba fill, Rgba border, float width, float height) => new(StampKind.Panel, default, fill, border, width, height);
 
-    /// <summary>How far the drawing may reach past its box (shadows below, rims and spark tips around), in virtual pixels.</summary>
-    public float Margin => 4 + 0.12f * MathF.Max(Width, Height);
+    /// <summary>How far the drawing may reach past its box, in virtual pixels: shadows, knobs and sparks around a
+    /// sprite, a button's shadow below it, a rim of a few pixels around a panel.</summary>
+    public float Margin => Kind switch
+    {
+        StampKind.Sprite when Shape != SpriteShape.Box => 4 + 0.12f * MathF.Max(Width, Height),
+        StampKind.UsableButton => 4 + 0.08f * Height,
+        _ => 4,
+    };
 
     /// <summary>Whether there is anything to draw.</summary>
     public bool IsVisible => Width > 0 && Height > 0 && float.IsFinite(Width) && float.IsFinite(Height);

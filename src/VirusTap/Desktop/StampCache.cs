@@ -32,9 +32,6 @@ internal sealed class StampCache(FieldView view) : IDisposable
     private readonly Dictionary<Stamp, long> _askedIn = new();
     private float _scale;
 
-    /// <summary>How many pictures are kept now.</summary>
-    public int Count => _kept.Count;
-
     public void Draw(in Stamp stamp, Vector2 centre)
     {
         if (!stamp.IsVisible) return;

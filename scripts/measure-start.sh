@@ -35,13 +35,18 @@ for _ in $(seq 50); do [[ -s $work/display ]] && break; sleep 0.1; done
 export DISPLAY=":$(head -n 1 "$work/display")"
 
 game=(--scene Challenge11 --trace --window-size 450x800)
+# The bare program draws what the game's window drew in its first frame of the same scene at the same size.
+dotnet "$work/jit/VirusTap.dll" "${game[@]}" --bench-window 0 --data-dir "$work/data-record" </dev/null 2>/dev/null |
+    sed -n 's/^bench draw //p' >"$work/frame.txt"
+[[ -s $work/frame.txt ]] || { echo "the game recorded no frame for the bare program to draw" >&2; exit 1; }
+bare=(--draw "$work/frame.txt" --window-size 450x800)
 declare -A command=(
     [native]="$native ${game[*]}"
     [jit]="dotnet $work/jit/VirusTap.dll ${game[*]}"
     [single]="$work/single/VirusTap ${game[*]}"
     [single-r2r]="$work/single-r2r/VirusTap ${game[*]}"
-    [bare-native]="$work/bare-native/BareWindow"
-    [bare-jit]="dotnet $work/bare-jit/BareWindow.dll"
+    [bare-native]="$work/bare-native/BareWindow ${bare[*]}"
+    [bare-jit]="dotnet $work/bare-jit/BareWindow.dll ${bare[*]}"
 )
 order=(native jit single single-r2r bare-native bare-jit)
 
@@ -56,7 +61,8 @@ run() {
     "${args[@]}" >"$fifo" 2>/dev/null &
     pid=$!
     exec 3<"$fifo"
-    while IFS= read -r line <&3; do [[ $line == "1 "* ]] && break; done
+    # The game's trace begins its first frame's lines with "1 "; the bare program says "bench first-frame".
+    while IFS= read -r line <&3; do [[ $line == "1 "* || $line == "bench first-frame"* ]] && break; done
     end=$(date +%s%N)
     cat <&3 >/dev/null &
     sleep 3

@@ -15,7 +15,15 @@ public class ChallengeFrameBenchmark
     private GameHost _host = null!;
 
     [GlobalSetup]
-    public void Setup() => _host = GameSetup.CreateHost(new MemorySettingsStore(), new SilentAudio(), new Trace(), logToConsole: false);
+    public void Setup()
+    {
+        _host = GameSetup.CreateHost(new MemorySettingsStore(), new SilentAudio(), new Trace(), logToConsole: false);
+        Warm.Up(() =>
+        {
+            FreshLevel();
+            for (var i = 0; i < FramesPerIteration; i++) HostFrame();
+        });
+    }
 
     [IterationSetup]
     public void FreshLevel() => _host.LoadSceneNow(Scene);

@@ -6,11 +6,17 @@ using VirusTap.Host;
 
 namespace VirusTap.Benchmarks;
 
-/// <summary>One physics frame (one 60 Hz step plus syncing both ways) of a scene of 200 drifting, colliding balls.</summary>
+/// <summary>
+/// One physics frame (one 60 Hz step plus syncing both ways) of a scene of 200 drifting, colliding balls, and the
+/// blast query over them. Each iteration starts from a fresh crowd, so the steps measured are of balls in motion,
+/// not of a pile that has come to rest.
+/// </summary>
 [MemoryDiagnoser]
 public class PhysicsFrameBenchmark
 {
     public const int Bodies = 200;
+    /// <summary>One second of steps per iteration: the crowd is still moving all through it.</summary>
+    private const int StepsPerIteration = 60;
 
     private string _folder = "";
     private GameHost _host = null!;
@@ -37,13 +43,26 @@ public class PhysicsFrameBenchmark
         _world = new PhysicsWorld(_host);
         _physics = _world;
         _host.AddSystem(_world);
+        Warm.Up(() =>
+        {
+            FreshCrowd();
+            for (var i = 0; i < StepsPerIteration; i++) PhysicsFrame();
+            BlastQuery();
+        });
+        FreshCrowd();
+    }
+
+    /// <summary>The crowd as the scene file puts it, after a few frames so that contacts exist.</summary>
+    [IterationSetup(Target = nameof(PhysicsFrame))]
+    public void FreshCrowd()
+    {
         _host.LoadSceneNow("Crowd");
-        // A second of play, so contacts exist and the clock's frame time is one 60 Hz step.
-        for (var i = 0; i < 60; i++) _host.Frame(1 / 60.0);
+        for (var i = 0; i < 5; i++) _host.Frame(1 / 60.0);
         if (_world.BodyCount != Bodies) throw new InvalidOperationException($"expected {Bodies} bodies, found {_world.BodyCount}");
     }
 
     [Benchmark]
+    [InvocationCount(StepsPerIteration)]
     public long PhysicsFrame()
     {
         _physics.Step();

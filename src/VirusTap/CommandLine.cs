@@ -5,7 +5,8 @@ namespace VirusTap;
 
 /// <summary>The program's options. Unknown options are an error.</summary>
 internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help,
-    bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false, bool Version = false)
+    bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false, bool Version = false,
+    int? BenchWindow = null)
 {
     public const string Usage = """
         usage: VirusTap [options]
@@ -20,6 +21,8 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --reset-progress    forget the saved progress and records (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
           --version           print the version
+          --bench-window N    measure N window frames after a warm-up (0: the start alone), print the
+                              figures and close (benchmarks/WindowBench runs it against a bare window)
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot, Tab / Shift+Tab and the arrows
         move the focus over the buttons, Enter or Space presses it, Esc goes back (pauses a challenge)
@@ -30,6 +33,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         bool headless = false, list = false, help = false, trace = false, reset = false, version = false;
         string? scene = null, script = null, dataDir = null;
         (int, int)? size = null;
+        int? bench = null;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -45,11 +49,13 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--script": script = Value(); break;
                 case "--data-dir": dataDir = Folder(args[i], Value()); break;
                 case "--window-size": size = ParseSize(Value()); break;
+                case "--bench-window": bench = ParseFrames(Value()); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
-        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version);
+        if (bench is not null && headless) throw new ArgumentException("--bench-window measures the window, not --headless");
+        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version, bench);
     }
 
     /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>
@@ -57,6 +63,11 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a folder, not an empty text")
         : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{text}' is not a usable folder name")
         : text;
+
+    private static int ParseFrames(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1_000_000
+            ? n
+            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{text}'");
 
     private static (int, int) ParseSize(string text)
     {

@@ -7,30 +7,36 @@ namespace VirusTap;
 /// <summary>The game in a desktop window.</summary>
 internal static class DesktopProgram
 {
-    public static int Run(CommandLine options, string dataFolder)
+    public static int Run(CommandLine options, string dataFolder, HostContent content)
     {
         if (MissingDisplay() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 2;
         }
-        var trace = new Trace { Writer = options.Trace ? Console.Out : null };
-        var audio = new RaylibAudio();
-        using var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
-            Path.Combine(dataFolder, "virustap.log"));
         var scene = options.Scene ?? GameSetup.FirstScene;
-        if (host.Catalog.Find(scene) is null)
+        if (content.Scenes.Find(scene) is null)
         {
             Console.Error.WriteLine($"no scene named \"{scene}\" in the build (--list-scenes shows them)");
             return 2;
         }
-        RaylibLog.RouteTo(host.Log);
-        if (options.ResetProgress) host.AddSystem(new ResetProgressPrompt(host));
-        host.Log.Debug($"window start, data folder {dataFolder}");
+        var audio = new RaylibAudio();
+        RaylibLog.Capture();
+        // Opening the window keeps the graphics driver busy for a tenth of a second: the host (settings, log) and
+        // the sound device get ready on another thread meanwhile. Neither side touches the other's part of the
+        // library, and its messages are queued until the log is there. The scene is loaded afterwards on this
+        // thread, which runs the game: components register themselves class-wide for the thread they run on.
+        var starting = Task.Run(() => Start(options, dataFolder, content, audio));
+        GameHost? host = null;
+        FontFiles? fonts = null;
         try
         {
-            // Sound first: the opening scene may start its music as it loads.
-            audio.Open(host.Sounds, host.Log);
+            // A size given on the command line wins over where the window was left.
+            string? placementProblem = null;
+            var left = options.WindowSize is null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
+            using var window = GameWindow.Open(options.WindowSize, left, Path.Combine(dataFolder, "screenshots"));
+            (host, fonts) = starting.GetAwaiter().GetResult();
+            if (placementProblem is not null) host.Log.Warning(placementProblem);
             try
             {
                 GameSetup.Open(host, scene);
@@ -40,19 +46,45 @@ internal static class DesktopProgram
                 Console.Error.WriteLine(e.Message);
                 return 2;
             }
-            // A size given on the command line wins over where the window was left.
-            var left = options.WindowSize is null ? WindowPlacement.Load(dataFolder, host.Log) : null;
-            using var window = GameWindow.Open(options.WindowSize, left, Path.Combine(dataFolder, "screenshots"));
-            using var text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.ContentFolder, host.Log);
-            using var screen = new VirtualScreen();
-            window.Run(host, screen, new SceneRenderer(text));
+            window.Show();
+            var view = new FieldView();
+            using var text = new TextPainter(view, fonts);
+            using var stamps = new StampCache(view);
+            var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
+            window.Run(host, view, new SceneRenderer(view, stamps, text), bench);
             window.Placement().Save(dataFolder, host.Log);
             return 0;
         }
         finally
         {
+            // Whatever happened to the window, the other thread is done before the host and sound go.
+            try { host ??= starting.GetAwaiter().GetResult().Host; }
+            catch (Exception) { /* thrown above already, or the window's own failure is on its way */ }
             audio.Dispose();
             RaylibLog.Flush();
+            host?.Dispose();
+        }
+    }
+
+    /// <summary>The host with its settings and log, the sound device and the fonts: what the first frame needs but the window.</summary>
+    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string dataFolder, HostContent content, RaylibAudio audio)
+    {
+        var trace = new Trace { Writer = options.Trace ? Console.Out : null };
+        var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
+            Path.Combine(dataFolder, "virustap.log"), content: content);
+        try
+        {
+            RaylibLog.RouteTo(host.Log);
+            if (options.ResetProgress) host.AddSystem(new ResetProgressPrompt(host));
+            host.Log.Debug($"window start, data folder {dataFolder}");
+            // Sound first: the opening scene may start its music as it loads.
+            audio.Open(host.Sounds, host.Log);
+            return (host, FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log));
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
         }
     }
 

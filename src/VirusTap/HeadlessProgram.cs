@@ -7,7 +7,7 @@ namespace VirusTap;
 /// <summary>Runs the game without a window, printing the trace on standard output.</summary>
 internal static class HeadlessProgram
 {
-    public static int Run(CommandLine options, string dataFolder)
+    public static int Run(CommandLine options, string dataFolder, HostContent content)
     {
         string? script = null;
         if (options.Script is not null)
@@ -32,7 +32,7 @@ internal static class HeadlessProgram
         }
         var trace = new Trace { Writer = Console.Out };
         using var session = GameSetup.CreateHost(new FileSettingsStore(dataFolder), new SilentAudio(), trace,
-            Path.Combine(dataFolder, "virustap.log"));
+            Path.Combine(dataFolder, "virustap.log"), content: content);
         if (options.ResetProgress) Progress.Reset(session.Store, session.Log);
         try
         {

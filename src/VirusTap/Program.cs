@@ -25,18 +25,19 @@ if (options.Version)
     return 0;
 }
 SceneCatalog catalog;
+HostContent? content = null;
 try
 {
     catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
     if (!options.ListScenes)
     {
         // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
-        // so in one line and stops before it touches anything.
-        _ = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+        // so in one line and stops before it touches anything. What is read here is what the game plays with.
+        var sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
         var sounds = Path.Combine(GameSetup.ContentFolder, "sounds.json");
         // The host reads a missing sound list as an empty one (test content has none); the game ships one.
         if (!File.Exists(sounds)) throw new SceneDataException($"{sounds}: the file is missing");
-        _ = SoundCatalog.Load(sounds);
+        content = new HostContent(catalog, sprites, SoundCatalog.Load(sounds));
     }
 }
 catch (SceneDataException e)
@@ -76,5 +77,5 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     return 2;
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder)
-    : DesktopProgram.Run(options, dataFolder);
+    ? HeadlessProgram.Run(options, dataFolder, content!)
+    : DesktopProgram.Run(options, dataFolder, content!);

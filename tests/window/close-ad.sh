@@ -55,6 +55,8 @@ done < <(jq -r '.. | objects | select(has("position") and has("components") and 
 wait_for ' scene "WinScreen"$' 5 || fail "Challenge1 was not won"
 
 wait_for ' ad fullscreen [0-9]+ loaded$' 10 || fail "the full-screen advertisement did not load"
+# The win screen makes its banner at its first frame, the frame after it loaded.
+wait_for ' ad banner [0-9]+ created' 5 || fail "the win screen made no banner"
 banner=$(grep -Eo 'ad banner [0-9]+ created' "$work/trace.txt" | tail -n 1 | grep -Eo '[0-9]+')
 wait_for " ad banner $banner loaded$" 10 || fail "the win screen's banner did not load"
 sleep 0.3

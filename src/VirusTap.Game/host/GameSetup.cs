@@ -43,14 +43,16 @@ public static class GameSetup
     /// <summary>
     /// A host with the game's systems added; no scene loaded yet. Advertisements load as
     /// <c>content/ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests), on the shipped
-    /// content unless <paramref name="contentFolder"/> names another copy.
+    /// content unless <paramref name="contentFolder"/> names another copy. The data files are read here unless the
+    /// program hands over the <paramref name="content"/> it has read already.
     /// </summary>
     public static GameHost CreateHost(SettingsStore store, AudioOutput audio, Trace? trace = null, string? logFile = null,
-        bool logToConsole = true, AdLoadTiming? adLoading = null, string? contentFolder = null)
+        bool logToConsole = true, AdLoadTiming? adLoading = null, string? contentFolder = null, HostContent? content = null)
     {
         var host = new GameHost(new HostOptions
         {
             ContentFolder = contentFolder ?? ContentFolder,
+            Content = content,
             Registry = Registry(),
             Store = store,
             Audio = audio,

@@ -27,9 +27,10 @@ public sealed partial class GameHost : IDisposable
         Audio.Trace = Trace;
         Registry = options.Registry;
         ContentFolder = options.ContentFolder;
-        Catalog = new SceneCatalog(Path.Combine(ContentFolder, "scenes"), options.Limits);
-        Sprites = SpriteCatalog.Load(Path.Combine(ContentFolder, "sprites.json"));
-        Sounds = SoundCatalog.Load(Path.Combine(ContentFolder, "sounds.json"));
+        var content = options.Content ?? HostContent.Load(ContentFolder, options.Limits);
+        Catalog = content.Scenes;
+        Sprites = content.Sprites;
+        Sounds = content.Sounds;
         Scheduler = new Scheduler(this);
         AddSystem(new TriggerVolumes(this));
         AddSystem(HandOver);

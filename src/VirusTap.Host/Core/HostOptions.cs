@@ -1,10 +1,22 @@
 namespace VirusTap.Host;
 
+/// <summary>The data files a program has already read and checked: the build order, the sprites and the sounds.</summary>
+public sealed record HostContent(SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds)
+{
+    /// <summary>Reads and checks the build order, <c>sprites.json</c> and <c>sounds.json</c> of a content folder.</summary>
+    public static HostContent Load(string contentFolder, SceneLimits? limits = null) => new(
+        new SceneCatalog(Path.Combine(contentFolder, "scenes"), limits),
+        SpriteCatalog.Load(Path.Combine(contentFolder, "sprites.json")),
+        SoundCatalog.Load(Path.Combine(contentFolder, "sounds.json")));
+}
+
 /// <summary>What a host is made of: the content, the component classes and the backends.</summary>
 public sealed class HostOptions
 {
     /// <summary>Folder holding <c>scenes/</c> (with the build order) and <c>sprites.json</c>.</summary>
     public required string ContentFolder { get; init; }
+    /// <summary>The content's data files, when the program has read them already; otherwise the host reads them.</summary>
+    public HostContent? Content { get; init; }
     /// <summary>The component classes scene data may create.</summary>
     public required ComponentRegistry Registry { get; init; }
     /// <summary>Where saved integers live; in memory unless given.</summary>

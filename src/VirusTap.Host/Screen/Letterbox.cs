@@ -39,4 +39,23 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     /// <summary>The window point showing a virtual point.</summary>
     public Vector2 ToWindow(Vector2 virtualPoint) =>
         new(OffsetX + virtualPoint.X * Scale, OffsetY + virtualPoint.Y * Scale);
+
+    /// <summary>The nearest virtual point that falls on a whole window pixel: pictures and text drawn from there
+    /// land texel on pixel, unsmeared.</summary>
+    public Vector2 SnapToPixel(Vector2 virtualPoint)
+    {
+        if (Scale <= 0) return virtualPoint;
+        var w = ToWindow(virtualPoint);
+        return new Vector2((MathF.Round(w.X) - OffsetX) / Scale, (MathF.Round(w.Y) - OffsetY) / Scale);
+    }
+
+    /// <summary>A virtual length in whole window pixels, at least one.</summary>
+    public int ToPixels(float virtualLength) => Math.Max(1, (int)MathF.Round(virtualLength * Scale));
+
+    /// <summary>The field's rectangle in whole window pixels (what drawing is clipped to).</summary>
+    public (int X, int Y, int Width, int Height) FieldPixels()
+    {
+        int x = (int)MathF.Round(OffsetX), y = (int)MathF.Round(OffsetY);
+        return (x, y, (int)MathF.Round(OffsetX + FieldWidth) - x, (int)MathF.Round(OffsetY + FieldHeight) - y);
+    }
 }

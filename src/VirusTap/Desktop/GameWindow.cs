@@ -15,19 +15,19 @@ internal sealed class GameWindow : IDisposable
     private const int DefaultHeight = 800;
 
     private readonly string _screenshotFolder;
+    private readonly SaveFailureNotice _saveFailureNotice = new();
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
-    private readonly SaveFailureNotice _saveFailureNotice = new();
 
     private GameWindow(string screenshotFolder) => _screenshotFolder = screenshotFolder;
 
     /// <summary>
-    /// Opens the window: the given size, else where it was left (<paramref name="left"/>, moved onto a monitor that is
-    /// there), else a portrait size that fits the monitor.
+    /// Opens the window, hidden until <see cref="Show"/>: the given size, else where it was left (<paramref name="left"/>,
+    /// moved onto a monitor that is there), else a portrait size that fits the monitor.
     /// </summary>
     public static GameWindow Open((int Width, int Height)? size, WindowPlacement? left, string screenshotFolder)
     {
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindowWithoutBuiltInScreenshots(size?.Width ?? left?.Width ?? DefaultWidth, size?.Height ?? left?.Height ?? DefaultHeight);
         var window = new GameWindow(screenshotFolder);
         if (size is null && left is not null) window.Restore(left);
@@ -61,28 +61,37 @@ internal sealed class GameWindow : IDisposable
         if (fit.Fullscreen) ToggleFullscreen();
     }
 
-    /// <summary>Runs frames until the window is closed, the game quits or the program is asked to end (a signal).</summary>
-    public void Run(GameHost host, VirtualScreen screen, SceneRenderer renderer)
+    /// <summary>Shows the window once there is a scene to show (a first scene that fails to load shows none).</summary>
+    public void Show() => ClearWindowState(ConfigFlags.HiddenWindow);
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits, the program is asked to end (a signal) or the
+    /// benchmark has its figures.
+    /// </summary>
+    public void Run(GameHost host, FieldView view, SceneRenderer renderer, WindowBenchmark? bench = null)
     {
         using var endSignals = EndSignals.Catch();
-        while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught)
+        while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught && bench?.Done != true)
         {
             ReadKeys(host);
-            var fit = VirtualScreen.CurrentFit();
+            var fit = FieldView.CurrentFit();
             // Touch screens reach us as mouse presses too.
             if (IsMouseButtonPressed(MouseButton.Left) && fit.TryToVirtual(GetMousePosition(), out var point)) host.Tap(point);
             host.Frame(Math.Clamp(GetFrameTime(), 0, GameClock.MaxFrameSeconds));
             RaylibLog.Flush();
 
-            screen.Begin();
-            renderer.Draw(host);
-            _saveFailureNotice.Draw(host);
-            FocusRing.Draw(host);
-            screen.End();
+            var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
             BeginDrawing();
-            screen.Present(fit);
+            if (view.Begin(fit, recording))
+            {
+                renderer.Draw(host);
+                _saveFailureNotice.Draw(host, renderer.Text);
+                FocusRing.Draw(host);
+            }
+            view.End();
             if (_screenshotWanted) SaveScreenshot(host.Log);
             EndDrawing();
+            bench?.FrameDrawn(recording);
         }
     }
 

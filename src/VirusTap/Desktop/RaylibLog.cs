@@ -15,12 +15,15 @@ internal static unsafe class RaylibLog
     private static readonly ConcurrentQueue<(TraceLogLevel Level, string Text)> Pending = new();
     private static Log? _log;
 
-    public static void RouteTo(Log log)
+    /// <summary>Takes the library's messages from now on; they wait in the queue until <see cref="RouteTo"/>.</summary>
+    public static void Capture()
     {
-        _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnMessage);
     }
+
+    /// <summary>Where the captured messages go.</summary>
+    public static void RouteTo(Log log) => _log = log;
 
     /// <summary>Writes the queued messages; call once a frame and at the end.</summary>
     public static void Flush()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using VirusTap.Host;
 using static Raylib_cs.Raylib;
@@ -18,7 +19,7 @@ internal sealed class SaveFailureNotice
     private bool _over;
 
     /// <summary>Draws the notice into the field (virtual pixels) while it is due.</summary>
-    public void Draw(GameHost host)
+    public void Draw(GameHost host, TextPainter text)
     {
         if (_over) return;
         if (_shownAt is null)
@@ -31,9 +32,9 @@ internal sealed class SaveFailureNotice
             _over = true;
             return;
         }
-        var width = MeasureText(Text, FontSize);
-        var box = new Rectangle((Letterbox.VirtualWidth - width) / 2f - 18, 846, width + 36, FontSize + 24);
+        const float width = 360;
+        var box = new Rectangle((Letterbox.VirtualWidth - width) / 2f, 846, width, FontSize + 24);
         DrawRectangleRounded(box, 0.3f, 8, Colors.Black(215));
-        DrawText(Text, (int)box.X + 18, (int)box.Y + 12, FontSize, Color.White);
+        text.Draw(Text, new Vector2(Letterbox.VirtualWidth / 2f, box.Y + box.Height / 2), FontSize, TextAlign.Center, Color.White, bold: false);
     }
 }

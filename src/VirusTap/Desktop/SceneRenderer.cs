@@ -1,16 +1,18 @@
 using System.Numerics;
-using Raylib_cs;
 using VirusTap.Host;
-using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;
 
 /// <summary>
 /// Draws what the host holds, in virtual pixels: every active object in drawing order (sprite, then button, then
 /// label), shifted by the camera and by the object's own draw offset, then the systems' overlays unshifted on top.
+/// Sprites and button faces are kept pictures (<see cref="StampCache"/>), texts are drawn at their window size.
 /// </summary>
-internal sealed class SceneRenderer(TextPainter text)
+internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPainter text)
 {
+    /// <summary>The texts' painter, for what the window draws over the scene itself.</summary>
+    public TextPainter Text => text;
+
     public void Draw(GameHost host)
     {
         var camera = host.CameraOffset;
@@ -20,7 +22,7 @@ internal sealed class SceneRenderer(TextPainter text)
             var o = objects[i];
             if (!o.IsActiveInScene) continue;
             var at = o.Position + camera + o.DrawOffset;
-            if (o.Sprite is { } sprite) SpritePainter.Draw(sprite, at, o.Scale);
+            if (o.Sprite is { } sprite) DrawSprite(sprite, at, o.Scale);
             var components = o.Components;
             for (var j = 0; j < components.Count; j++)
                 if (components[j] is Button { Exists: true } button) DrawButton(button, at, o.Scale);
@@ -29,6 +31,13 @@ internal sealed class SceneRenderer(TextPainter text)
         }
         var overlays = host.CollectOverlays();
         for (var i = 0; i < overlays.Count; i++) DrawOverlay(overlays[i]);
+    }
+
+    private void DrawSprite(Sprite sprite, Vector2 at, float scale)
+    {
+        var (w, h) = (sprite.Width * scale, sprite.Height * scale);
+        if (SpritePainter.IsBackdrop(sprite.Shape, w)) view.FillRect(new(at.X - w / 2, at.Y - h / 2, w, h), sprite.Fill.ToColor());
+        else stamps.Draw(Stamp.Sprite(sprite, scale), at);
     }
 
     private void DrawLabel(Label label, Vector2 at, float scale)
@@ -50,68 +59,43 @@ internal sealed class SceneRenderer(TextPainter text)
         var w = button.width * scale;
         var h = button.height * scale;
         if (!(w > 0 && h > 0)) return;
-        var rect = new Rectangle(at.X - w / 2, at.Y - h / 2, w, h);
         var textSize = button.textSize * scale;
         if (button.interactable)
         {
-            UsableButton(rect, button.color, button.text, textSize, button.textColor);
+            UsableButton(at, w, h, button.color, button.text, textSize, button.textColor);
             return;
         }
-        var roundness = ButtonRoundness(w, h);
-        DrawRectangleRounded(rect, roundness, 10, button.lockedColor.Fade(0.85f));
-        DrawRectangleRoundedLinesEx(rect, roundness, 10, 2, button.lockedColor.Shade(0.7f));
+        stamps.Draw(Stamp.LockedButton(button.lockedColor, w, h), at);
         text.Draw(button.text, at, textSize, TextAlign.Center, button.textColor.Fade(0.4f), true);
-        var lockSize = Math.Clamp(MathF.Min(w, h) * 0.32f, 14, 26);
-        Lock(new Vector2(rect.X + w - lockSize * 0.6f, rect.Y + lockSize * 0.6f), lockSize);
     }
 
-    /// <summary>A usable button's face: shadow, body, sheen, rim and bold text.</summary>
-    private void UsableButton(Rectangle rect, Rgba color, string caption, float textSize, Rgba textColor)
+    private void UsableButton(Vector2 centre, float w, float h, Rgba color, string caption, float textSize, Rgba textColor)
     {
-        var (w, h) = (rect.Width, rect.Height);
-        var roundness = ButtonRoundness(w, h);
-        DrawRectangleRounded(new Rectangle(rect.X, rect.Y + h * 0.07f, w, h), roundness, 10, Colors.Black((byte)(80 * color.A / 255f)));
-        DrawRectangleRounded(rect, roundness, 10, color.ToColor());
-        DrawRectangleRounded(new Rectangle(rect.X + 4, rect.Y + 3, w - 8, h * 0.42f), roundness, 10, Colors.White(28));
-        DrawRectangleRoundedLinesEx(rect, roundness, 10, 2, color.Lighten(0.3f));
-        text.Draw(caption, new Vector2(rect.X + w / 2, rect.Y + h / 2), textSize, TextAlign.Center, textColor.ToColor(), true);
-    }
-
-    private static float ButtonRoundness(float w, float h) => MathF.Min(1, 2 * MathF.Min(h * 0.3f, 22) / MathF.Min(w, h));
-
-    /// <summary>A small padlock on a dark disc, marking a button that cannot be pressed yet.</summary>
-    private static void Lock(Vector2 c, float s)
-    {
-        DrawCircleV(c, s * 0.6f, Colors.Black(150));
-        var gold = new Color(250, 204, 21, 255);
-        var bodyTop = c.Y - s * 0.02f;
-        DrawRing(new Vector2(c.X, bodyTop - s * 0.04f), s * 0.13f, s * 0.22f, 180, 360, 16, gold);
-        DrawRectangleRec(new Rectangle(c.X - s * 0.22f, bodyTop - s * 0.05f, s * 0.09f, s * 0.07f), gold);
-        DrawRectangleRec(new Rectangle(c.X + s * 0.13f, bodyTop - s * 0.05f, s * 0.09f, s * 0.07f), gold);
-        DrawRectangleRounded(new Rectangle(c.X - s * 0.3f, bodyTop, s * 0.6f, s * 0.36f), 0.25f, 4, gold);
-        DrawCircleV(new Vector2(c.X, bodyTop + s * 0.16f), s * 0.05f, Colors.Black(200));
+        stamps.Draw(Stamp.Button(color, w, h), centre);
+        text.Draw(caption, centre, textSize, TextAlign.Center, textColor.ToColor(), true);
     }
 
     private void DrawOverlay(Overlay overlay)
     {
-        var rect = new Rectangle(overlay.X - overlay.Width / 2, overlay.Y - overlay.Height / 2, overlay.Width, overlay.Height);
         var centre = new Vector2(overlay.X, overlay.Y);
+        var (w, h) = (overlay.Width, overlay.Height);
         var textColor = overlay.TextColor.A > 0 ? overlay.TextColor : Rgba.White;
         switch (overlay.Look)
         {
             case OverlayLook.Button:
-                if (overlay.Width > 0 && overlay.Height > 0) UsableButton(rect, overlay.Fill, overlay.Text, overlay.TextSize, textColor);
+                if (w > 0 && h > 0) UsableButton(centre, w, h, overlay.Fill, overlay.Text, overlay.TextSize, textColor);
                 return;
             case OverlayLook.Panel:
-                if (overlay.Width > 0 && overlay.Height > 0) SpritePainter.Panel(rect, overlay.Fill, overlay.Border);
+                stamps.Draw(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
                 LabelText(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor, true);
                 return;
             case OverlayLook.Title:
                 LabelText(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor, true);
                 return;
         }
-        DrawRectangleRec(rect, overlay.Fill.ToColor());
-        if (overlay.Border.A > 0) DrawRectangleLinesEx(rect, 2, overlay.Border.ToColor());
+        var rect = new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h);
+        view.FillRect(rect, overlay.Fill.ToColor());
+        if (overlay.Border.A > 0) view.Outline(rect, 2, overlay.Border.ToColor());
         text.Draw(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor.ToColor(), false);
     }
 

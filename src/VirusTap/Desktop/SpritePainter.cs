@@ -7,26 +7,29 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// Draws a sprite by its shape, in virtual pixels, so that balls, viruses, boosters and bombs differ by outline
-/// as well as by colour. Everything is made of the library's primitives: no image files ship.
+/// as well as by colour. Everything is made of the library's primitives: no image files ship. The window keeps
+/// what it draws as pictures (<see cref="StampCache"/>), so these run once per sprite and size, not every frame.
 /// </summary>
 internal static class SpritePainter
 {
-    public static void Draw(Sprite sprite, Vector2 centre, float scale)
+    /// <summary>Whether the sprite is a plain rectangle as wide as the field (a background): one fill, nothing to keep as a picture.</summary>
+    public static bool IsBackdrop(SpriteShape shape, float width) => shape == SpriteShape.Box && width >= Letterbox.VirtualWidth - 1;
+
+    /// <summary>Draws the shape filling a <paramref name="w"/> by <paramref name="h"/> box around the centre.</summary>
+    public static void Draw(SpriteShape shape, Vector2 centre, float w, float h, Rgba fill, Rgba accent)
     {
-        var w = sprite.Width * scale;
-        var h = sprite.Height * scale;
         if (!(w > 0 && h > 0)) return;
         var r = MathF.Min(w, h) / 2;
-        switch (sprite.Shape)
+        switch (shape)
         {
-            case SpriteShape.Circle: Ball(centre, r, sprite.Fill, sprite.Accent); break;
-            case SpriteShape.Virus: Virus(centre, r, sprite.Fill, sprite.Accent); break;
-            case SpriteShape.Clock: Clock(centre, r, sprite.Fill, sprite.Accent); break;
-            case SpriteShape.Bomb: Bomb(centre, r, sprite.Fill, sprite.Accent); break;
-            case SpriteShape.Box: Box(centre, w, h, sprite.Fill, sprite.Accent); break;
-            case SpriteShape.Star: Star(centre, r, sprite.Fill, sprite.Accent); break;
-            case SpriteShape.Burst: Burst(centre, r, sprite.Fill, sprite.Accent); break;
-            case SpriteShape.Arrow: Arrow(centre, w, h, sprite.Fill, sprite.Accent); break;
+            case SpriteShape.Circle: Ball(centre, r, fill, accent); break;
+            case SpriteShape.Virus: Virus(centre, r, fill, accent); break;
+            case SpriteShape.Clock: Clock(centre, r, fill, accent); break;
+            case SpriteShape.Bomb: Bomb(centre, r, fill, accent); break;
+            case SpriteShape.Box: Box(centre, w, h, fill, accent); break;
+            case SpriteShape.Star: Star(centre, r, fill, accent); break;
+            case SpriteShape.Burst: Burst(centre, r, fill, accent); break;
+            case SpriteShape.Arrow: Arrow(centre, w, h, fill, accent); break;
         }
     }
 

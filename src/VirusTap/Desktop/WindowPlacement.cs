@@ -19,9 +19,13 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     /// <summary>The smallest window the game opens, as <c>--window-size</c> allows.</summary>
     public const int MinWidth = 54, MinHeight = 96, MaxSide = 16384;
 
-    /// <summary>The placement saved in that folder, or null when there is none or it cannot be used (logged).</summary>
-    public static WindowPlacement? Load(string folder, Log log)
+    /// <summary>
+    /// The placement saved in that folder, or null when there is none or it cannot be used (<paramref name="problem"/>
+    /// then says why, for the log: it is read before the log is open, while the window opens).
+    /// </summary>
+    public static WindowPlacement? Load(string folder, out string? problem)
     {
+        problem = null;
         var path = Path.Combine(folder, FileName);
         try
         {
@@ -34,7 +38,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.Warning($"window placement {path} could not be read ({e.Message}); the window opens at its usual size");
+            problem = $"window placement {path} could not be read ({e.Message}); the window opens at its usual size";
             return null;
         }
     }

@@ -159,6 +159,10 @@ public class AdmanagerTests
                          ("""{ "applicationId": "a", "bannerUnitId": "b", "fullScreenUnitId": "f", "standInLoadSeconds": -1 }""", "standInLoadSeconds"),
                          ("""{ "applicationId": "a", "bannerUnitId": "b", "fullScreenUnitId": "f", "standInLoadSeconds": 1, "extra": 2 }""", "extra"),
                          ("""{ "applicationId": "a", """, path),
+                         ("""{ "applicationId": null, "bannerUnitId": "b", "fullScreenUnitId": "f", "standInLoadSeconds": 1 }""", "'applicationId' is empty"),
+                         ("""{ "applicationId": 7, "bannerUnitId": "b", "fullScreenUnitId": "f", "standInLoadSeconds": 1 }""", path),
+                         ("""{ "applicationId": "a", "bannerUnitId": "b", "fullScreenUnitId": "f", "standInLoadSeconds": "soon" }""", path),
+                         ("""[ "a", "b" ]""", path),
                      })
             {
                 File.WriteAllText(path, json);

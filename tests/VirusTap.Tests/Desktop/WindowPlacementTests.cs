@@ -49,7 +49,8 @@ public sealed class WindowPlacementTests : IDisposable
     {
         var placement = new WindowPlacement(-120, 77, 360, 640, fullscreen);
         placement.Save(_folder.FullName, Log);
-        Assert.Equal(placement, WindowPlacement.Load(_folder.FullName, Log));
+        Assert.Equal(placement, WindowPlacement.Load(_folder.FullName, out var problem));
+        Assert.Null(problem);
         Assert.Equal([WindowPlacement.FileName], _folder.GetFiles().Select(static f => f.Name));
         Assert.Empty(Log.Lines);
     }
@@ -57,8 +58,8 @@ public sealed class WindowPlacementTests : IDisposable
     [Fact]
     public void No_file_is_no_placement_and_no_warning()
     {
-        Assert.Null(WindowPlacement.Load(_folder.FullName, Log));
-        Assert.Empty(Log.Lines);
+        Assert.Null(WindowPlacement.Load(_folder.FullName, out var problem));
+        Assert.Null(problem);
     }
 
     [Theory]
@@ -75,8 +76,8 @@ public sealed class WindowPlacementTests : IDisposable
     {
         var path = Path.Combine(_folder.FullName, WindowPlacement.FileName);
         File.WriteAllText(path, text);
-        Assert.Null(WindowPlacement.Load(_folder.FullName, Log));
-        Assert.Contains(Log.Lines, l => l.Contains($"window placement {path} could not be read", StringComparison.Ordinal));
+        Assert.Null(WindowPlacement.Load(_folder.FullName, out var problem));
+        Assert.Contains($"window placement {path} could not be read", problem, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -90,7 +91,7 @@ public sealed class WindowPlacementTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder.FullName, WindowPlacement.FileName));
         new WindowPlacement(0, 0, 450, 800, false).Save(_folder.FullName, Log);
         Assert.Equal(2, Log.Lines.Count(static l => l.Contains("could not save the window placement", StringComparison.Ordinal)));
-        Assert.False(File.Exists(Path.Combine(_folder.FullName, WindowPlacement.FileName + ".tmp")));
+        Assert.Empty(_folder.GetFiles("*" + AtomicFile.TempSuffix));
     }
 
     public void Dispose()

@@ -36,6 +36,29 @@ public class LetterboxTests
         }
     }
 
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(1080, 1920)]
+    [InlineData(301, 977)]
+    [InlineData(1920, 1080)]
+    public void Snapped_points_fall_on_whole_window_pixels_within_half_a_pixel(float w, float h)
+    {
+        var fit = Letterbox.Fit(w, h);
+        foreach (var p in new[] { new Vector2(0, 0), new Vector2(270.3f, 480.6f), new Vector2(539.9f, 959.1f), new Vector2(13.37f, 200.01f) })
+        {
+            var snapped = fit.ToWindow(fit.SnapToPixel(p));
+            var exact = fit.ToWindow(p);
+            Assert.Equal(MathF.Round(snapped.X), snapped.X, 2);
+            Assert.Equal(MathF.Round(snapped.Y), snapped.Y, 2);
+            Assert.InRange(MathF.Abs(snapped.X - exact.X), 0, 0.501f);
+            Assert.InRange(MathF.Abs(snapped.Y - exact.Y), 0, 0.501f);
+        }
+        var (x, y, fw, fh) = fit.FieldPixels();
+        Assert.True(x >= 0 && y >= 0 && x + fw <= w && y + fh <= h);
+        Assert.InRange(fw, fit.FieldWidth - 1, fit.FieldWidth + 1);
+        Assert.InRange(fh, fit.FieldHeight - 1, fit.FieldHeight + 1);
+    }
+
     [Fact]
     public void Points_in_the_bars_or_outside_the_window_are_not_on_the_field()
     {

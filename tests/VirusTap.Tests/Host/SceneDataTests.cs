@@ -49,6 +49,28 @@ public class SceneDataTests
     }
 
     [Fact]
+    public void A_host_handed_the_data_files_already_read_plays_with_them_and_reads_none_again()
+    {
+        using var content = new FixtureContent(("A", """{ "objects": [ { "name": "p", "sprite": "dot" } ] }"""));
+        var loaded = HostContent.Load(content.Folder);
+        // The scene files are read as scenes load; the three data files must not be read again.
+        File.Delete(Path.Combine(content.Folder, "sprites.json"));
+        File.WriteAllText(Path.Combine(content.Folder, "sounds.json"), "not json");
+        File.Move(Path.Combine(content.Folder, "scenes", SceneCatalog.FileName), Path.Combine(content.Folder, "order-moved.json"));
+        using var host = new GameHost(new HostOptions
+        {
+            ContentFolder = content.Folder,
+            Content = loaded,
+            Registry = ComponentRegistry.Of(ComponentClasses.AddTo),
+            LogToConsole = false,
+        });
+        host.LoadSceneNow("A");
+        Assert.Same(loaded.Sprites, host.Sprites);
+        Assert.Same(loaded.Scenes, host.Catalog);
+        Assert.Same(loaded.Sprites.Find("dot"), host.FindByName("p")!.Sprite);
+    }
+
+    [Fact]
     public void Fields_take_numbers_texts_references_and_lists_by_name()
     {
         Journal.Clear();

@@ -1,0 +1,94 @@
+using BenchmarkDotNet.Attributes;
+using BareWindow;
+using Raylib_cs;
+using VirusTap.Desktop;
+using VirusTap.Game;
+using VirusTap.Host;
+using static Raylib_cs.Raylib;
+
+namespace VirusTap.Benchmarks;
+
+/// <summary>
+/// One whole window frame of "Challenge11" at 450 x 800, uncapped (host frame, drawing, presenting), against a
+/// bare Raylib-cs frame drawing what the game's frame drew, in the same window. The memory column shows what a
+/// frame allocates: nothing but the countdown label's new text once a second. Needs a display (xvfb-run).
+/// </summary>
+[MemoryDiagnoser]
+public class WindowFrameBenchmark
+{
+    private const string Scene = "Challenge11";
+    private const int FramesPerIteration = 600;
+
+    private GameHost _host = null!;
+    private FieldView _view = null!;
+    private TextPainter _text = null!;
+    private StampCache _stamps = null!;
+    private SceneRenderer _renderer = null!;
+    private BareFrame _bare = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("the window frame benchmark needs a display: run it under xvfb-run");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(450, 800, "VirusTap benchmark");
+        SetTargetFPS(0);
+        _host = GameSetup.CreateHost(new MemorySettingsStore(), new SilentAudio(), new Trace(), logToConsole: false);
+        _view = new FieldView();
+        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        _text = new TextPainter(_view, FontFiles.Find(fonts, _host.Log));
+        _stamps = new StampCache(_view);
+        _renderer = new SceneRenderer(_view, _stamps, _text);
+        Warm.Up(() =>
+        {
+            FreshLevel();
+            for (var i = 0; i < FramesPerIteration; i++) GameFrame();
+        });
+        FreshLevel();
+        var recording = new DrawRecording(FieldView.CurrentFit());
+        Frame(recording);
+        _bare = new BareFrame(recording.Lines, fonts);
+    }
+
+    /// <summary>The level afresh, a few frames in: past its first frame, its pictures made.</summary>
+    [IterationSetup(Target = nameof(GameFrame))]
+    public void FreshLevel()
+    {
+        _host.LoadSceneNow(Scene);
+        for (var i = 0; i < 3; i++) GameFrame();
+    }
+
+    [Benchmark(Baseline = true)]
+    [InvocationCount(FramesPerIteration)]
+    public void BareFrame()
+    {
+        BeginDrawing();
+        _bare.Draw();
+        EndDrawing();
+    }
+
+    [Benchmark]
+    [InvocationCount(FramesPerIteration)]
+    public long GameFrame() => Frame(null);
+
+    private long Frame(DrawRecording? recording)
+    {
+        _host.Frame(1 / 60.0);
+        BeginDrawing();
+        if (_view.Begin(FieldView.CurrentFit(), recording)) _renderer.Draw(_host);
+        _view.End();
+        EndDrawing();
+        return _host.FrameNumber;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _bare.Dispose();
+        _stamps.Dispose();
+        _text.Dispose();
+        _host.Dispose();
+        CloseWindow();
+    }
+}

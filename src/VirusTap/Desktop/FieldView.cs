@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+using VirusTap.Host;
+using static Raylib_cs.Raylib;
+
+namespace VirusTap.Desktop;
+
+/// <summary>
+/// The 540 x 960 portrait field drawn straight into the window at the window's own resolution: a camera scales
+/// and centres it (the letterbox), drawing is clipped to it, and the bars around it stay plain. Everything inside
+/// <see cref="Begin"/> and <see cref="End"/> is drawn in virtual pixels; <see cref="Fit"/> says how they map to
+/// window pixels, for those (pictures, text) that are made at the window's size.
+/// </summary>
+internal sealed class FieldView
+{
+    private static readonly Color FieldColor = new(11, 16, 32, 255);
+    private static readonly Color BarColor = new(4, 6, 12, 255);
+
+    private bool _open;
+
+    /// <summary>Where the field sits in the window this frame.</summary>
+    public Letterbox Fit { get; private set; }
+
+    /// <summary>Frames begun so far; the first is 1.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Where this frame's drawing also goes, when it is the window benchmark's recorded frame.</summary>
+    public DrawRecording? Recording { get; private set; }
+
+    /// <summary>Where the field sits in the window as it is now.</summary>
+    public static Letterbox CurrentFit() => Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+
+    /// <summary>Starts the field (inside BeginDrawing): bars, the field's ground, then virtual pixels. False when
+    /// the window has no room for it (nothing is to be drawn then).</summary>
+    public bool Begin(Letterbox fit, DrawRecording? recording)
+    {
+        Frame++;
+        Fit = fit;
+        Recording = recording;
+        ClearBackground(BarColor);
+        if (fit.Scale <= 0) return false;
+        Open();
+        FillRect(new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), FieldColor);
+        return true;
+    }
+
+    public void End()
+    {
+        Close();
+        Recording = null;
+    }
+
+    /// <summary>Runs <paramref name="work"/> (drawing into a texture, say) with the field's camera and clip off.</summary>
+    public void Outside(Action work)
+    {
+        var wasOpen = _open;
+        Close();
+        try
+        {
+            work();
+        }
+        finally
+        {
+            if (wasOpen) Open();
+        }
+    }
+
+    /// <summary>A plain filled rectangle in virtual pixels.</summary>
+    public void FillRect(Rectangle rect, Color color)
+    {
+        DrawRectangleRec(rect, color);
+        Recording?.Rect(rect, color);
+    }
+
+    /// <summary>A rectangle's outline, <paramref name="thickness"/> virtual pixels wide, inside it.</summary>
+    public void Outline(Rectangle rect, float thickness, Color color) => DrawRectangleLinesEx(rect, thickness, color);
+
+    /// <summary>Draws a texture made at the window's size, texel on pixel, centred as near <paramref name="centre"/>
+    /// as whole pixels allow. <paramref name="look"/> tells pictures apart in a recording.</summary>
+    public void Picture(Texture2D texture, Vector2 centre, Color tint, Color look)
+    {
+        var topLeft = Fit.SnapToPixel(centre - new Vector2(texture.Width, texture.Height) / (2 * Fit.Scale));
+        var size = new Vector2(texture.Width, texture.Height) / Fit.Scale;
+        var dest = new Rectangle(topLeft, size);
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0, tint);
+        Recording?.Image(dest, look);
+    }
+
+    private void Open()
+    {
+        BeginMode2D(new Camera2D(new Vector2(Fit.OffsetX, Fit.OffsetY), Vector2.Zero, 0, Fit.Scale));
+        var (x, y, w, h) = Fit.FieldPixels();
+        BeginScissorMode(x, y, w, h);
+        _open = true;
+    }
+
+    private void Close()
+    {
+        if (!_open) return;
+        EndScissorMode();
+        EndMode2D();
+        _open = false;
+    }
+}

@@ -1,0 +1,16 @@
+using VirusTap.Host;
+
+namespace VirusTap.Desktop;
+
+/// <summary>The shipped fonts' files. Each glyph atlas is made from its file when needed; the bytes are not kept.</summary>
+internal sealed record FontFiles(string Regular, string Bold)
+{
+    /// <summary>The fonts in that folder, or null (said in the log) where they are missing.</summary>
+    public static FontFiles? Find(string folder, Log log)
+    {
+        var fonts = new FontFiles(Path.Combine(folder, "DejaVuSans.ttf"), Path.Combine(folder, "DejaVuSans-Bold.ttf"));
+        if (File.Exists(fonts.Regular) && File.Exists(fonts.Bold)) return fonts;
+        log.Warning($"fonts not found in {folder}; using the plain built-in font");
+        return null;
+    }
+}

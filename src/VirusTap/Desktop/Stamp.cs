@@ -1,0 +1,48 @@
+using System.Numerics;
+using Raylib_cs;
+using VirusTap.Host;
+
+namespace VirusTap.Desktop;
+
+/// <summary>What a kept picture shows.</summary>
+internal enum StampKind { Sprite, UsableButton, LockedButton, Panel }
+
+/// <summary>
+/// A picture the window keeps (<see cref="StampCache"/>): a sprite's shape, a button's face or a panel, with its
+/// colours and its size in virtual pixels. Equal stamps look the same, so one picture serves them all.
+/// </summary>
+internal readonly record struct Stamp(StampKind Kind, SpriteShape Shape, Rgba Fill, Rgba Accent, float Width, float Height)
+{
+    public static Stamp Sprite(Sprite sprite, float scale) =>
+        new(StampKind.Sprite, sprite.Shape, sprite.Fill, sprite.Accent, sprite.Width * scale, sprite.Height * scale);
+
+    public static Stamp Button(Rgba color, float width, float height) => new(StampKind.UsableButton, default, color, default, width, height);
+
+    public static Stamp LockedButton(Rgba lockedColor, float width, float height) => new(StampKind.LockedButton, default, lockedColor, default, width, height);
+
+    public static Stamp Panel(Rgba fill, Rgba border, float width, float height) => new(StampKind.Panel, default, fill, border, width, height);
+
+    /// <summary>How far the drawing may reach past its box, in virtual pixels: shadows, knobs and sparks around a
+    /// sprite, a button's shadow below it, a rim of a few pixels around a panel.</summary>
+    public float Margin => Kind switch
+    {
+        StampKind.Sprite when Shape != SpriteShape.Box => 4 + 0.12f * MathF.Max(Width, Height),
+        StampKind.UsableButton => 4 + 0.08f * Height,
+        _ => 4,
+    };
+
+    /// <summary>Whether there is anything to draw.</summary>
+    public bool IsVisible => Width > 0 && Height > 0 && float.IsFinite(Width) && float.IsFinite(Height);
+
+    /// <summary>Draws it with the library's primitives around <paramref name="centre"/>, in virtual pixels.</summary>
+    public void Paint(Vector2 centre)
+    {
+        switch (Kind)
+        {
+            case StampKind.Sprite: SpritePainter.Draw(Shape, centre, Width, Height, Fill, Accent); break;
+            case StampKind.UsableButton: ButtonPainter.Usable(centre, Width, Height, Fill); break;
+            case StampKind.LockedButton: ButtonPainter.Locked(centre, Width, Height, Fill); break;
+            case StampKind.Panel: SpritePainter.Panel(new Rectangle(centre.X - Width / 2, centre.Y - Height / 2, Width, Height), Fill, Accent); break;
+        }
+    }
+}

@@ -160,6 +160,7 @@ public sealed partial class GameHost
             var reach = ReachAt(point, suspended);
             var reached = tap.Button is { } button ? reach.Button == button
                 : aim is null || (reach.System is null && reach.Object == aim);
+            if (reached && reach.System is null) Watcher?.Tapped(point, reach.Object, reach.Button);
             if (!reached) Trace.Write("tap-covered", aim!.Name);
             else if (reach.System is { } system) system.TakeTap(point);
             else if (reach.Button is { } pressed) pressed.Press();
@@ -240,6 +241,7 @@ public sealed partial class GameHost
             for (var i = 0; i < _removals.Count; i++)
             {
                 var root = _removals[i];
+                Watcher?.Removed(root);
                 Trace.Write("remove", root.Name);
                 foreach (var o in Flatten(root))
                 {

@@ -162,7 +162,11 @@ public sealed partial class GameHost
         foreach (var root in broughtIn ?? []) scene.ObjectList.AddRange(Flatten(root));
         foreach (var root in BuildScene(entry)) scene.ObjectList.AddRange(Flatten(root));
 
-        if (ActiveScene is { } old) Unload(old);
+        if (ActiveScene is { } old)
+        {
+            Watcher?.SceneEnding();
+            Unload(old);
+        }
         ActiveScene = scene;
         // A new scene starts with the view at rest; its camera, if any, moves it from there.
         CameraOffset = default;

@@ -17,21 +17,28 @@ public partial class PlayScriptFilesTests
         return data;
     }
 
-    private static string ScriptsFolder()
+    internal static string ScriptsFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "VirusTap.slnx"))) return Path.Combine(dir.FullName, "scripts");
         throw new DirectoryNotFoundException("no repository root (VirusTap.slnx) above " + AppContext.BaseDirectory);
     }
 
-    [Theory]
-    [MemberData(nameof(Scripts))]
-    public void The_script_passes(string file)
+    /// <summary>The script file's text and the scene its header names.</summary>
+    internal static (string Text, string Scene) Read(string file)
     {
         var text = File.ReadAllText(Path.Combine(ScriptsFolder(), file));
         var header = SceneHeader().Match(text);
         Assert.True(header.Success, $"{file} names no start scene in a '# scene: NAME' line");
-        using var game = TestGame.Start(header.Groups[1].Value.Trim('"'));
+        return (text, header.Groups[1].Value.Trim('"'));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void The_script_passes(string file)
+    {
+        var (text, scene) = Read(file);
+        using var game = TestGame.Start(scene);
         game.Play(text);
     }
 }

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace VirusTap.Host;
+
+/// <summary>
+/// Hears of moments a backend may show beyond the objects themselves (a burst where a piece was removed, a ripple
+/// where a click found nothing, the old scene fading out), as they happen inside a frame. A watcher only looks: it
+/// must not change the game, and the game runs the same with or without one (see <see cref="GameHost.Watcher"/>).
+/// </summary>
+public interface IFrameWatcher
+{
+    /// <summary>
+    /// A click reached the scene at <paramref name="point"/>, just before it acts: on <paramref name="button"/> (usable
+    /// or locked), else on the collider of <paramref name="target"/>, else on nothing (both null). Clicks that a cover
+    /// of a system takes, and scripted taps that do not land, are not told.
+    /// </summary>
+    void Tapped(Vector2 point, SceneObject? target, Button? button);
+
+    /// <summary>An object removed at the end of the frame, while it still exists (its place and sprite as last drawn).</summary>
+    void Removed(SceneObject obj);
+
+    /// <summary>The running scene is about to be replaced by another that has been built: its objects still stand as the frame left them.</summary>
+    void SceneEnding();
+}
+
+public sealed partial class GameHost
+{
+    /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
+    public IFrameWatcher? Watcher { get; set; }
+}

@@ -16,7 +16,11 @@ public sealed class SpriteCatalog
     /// <summary>Adds a sprite, replacing one of the same name.</summary>
     public void Add(Sprite sprite) => _sprites[sprite.Name] = sprite;
 
-    /// <summary>Reads entries like <c>"ball": { "shape": "Circle", "fill": "#e04040", "accent": "#ffffff", "size": [80, 80] }</c>.</summary>
+    /// <summary>
+    /// Reads entries like <c>"ball": { "shape": "Circle", "fill": "#e04040", "accent": "#ffffff", "size": [80, 80] }</c>,
+    /// optionally with an <c>"outline"</c> colour and <c>"colorBlind": { "fill": ..., "accent": ..., "outline": ... }</c>,
+    /// the colours of the colour-blind-friendly palette.
+    /// </summary>
     public static SpriteCatalog Load(string path) => ContentFile.Read(path, () => Read(path));
 
     private static SpriteCatalog Read(string path)
@@ -36,7 +40,12 @@ public sealed class SpriteCatalog
                 return Rgba.TryParse(text, out var rgba) ? rgba : throw new SceneDataException(Where(field) + ": not a colour");
             }
             if (e.Size is not [var width, var height]) throw new SceneDataException(Where("size") + ": give [width, height]");
-            catalog.Add(new Sprite(name, shape, Colour("fill", e.Fill, Rgba.White), Colour("accent", e.Accent, Rgba.White), width, height));
+            var usual = new SpriteColors(Colour("fill", e.Fill, Rgba.White), Colour("accent", e.Accent, Rgba.White), Colour("outline", e.Outline, default));
+            SpriteColors? colorBlind = e.ColorBlind is { } other
+                ? new(Colour("colorBlind.fill", other.Fill, usual.Fill), Colour("colorBlind.accent", other.Accent, usual.Accent),
+                    Colour("colorBlind.outline", other.Outline, usual.Outline))
+                : null;
+            catalog.Add(new Sprite(name, shape, usual.Fill, usual.Accent, width, height) { Outline = usual.Outline, ColorBlind = colorBlind });
         }
         return catalog;
     }

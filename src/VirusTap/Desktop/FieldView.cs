@@ -13,7 +13,9 @@ namespace VirusTap.Desktop;
 /// </summary>
 internal sealed class FieldView
 {
-    private static readonly Color FieldColor = new(11, 16, 32, 255);
+    /// <summary>The field's own ground, beneath every scene's background.</summary>
+    public static readonly Rgba GroundColor = new(11, 16, 32);
+    private static readonly Color FieldColor = GroundColor.ToColor();
     private static readonly Color BarColor = new(4, 6, 12, 255);
 
     private bool _open;

@@ -37,7 +37,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     {
         var (w, h) = (sprite.Width * scale, sprite.Height * scale);
         if (SpritePainter.IsBackdrop(sprite.Shape, w)) view.FillRect(new(at.X - w / 2, at.Y - h / 2, w, h), sprite.Fill.ToColor());
-        else stamps.Draw(Stamp.Sprite(sprite, scale), at);
+        else stamps.Draw(Stamp.Sprite(sprite, scale, colorBlind: false), at);
     }
 
     private void DrawLabel(Label label, Vector2 at, float scale)

@@ -16,16 +16,21 @@ internal static class SpritePainter
     public static bool IsBackdrop(SpriteShape shape, float width) => shape == SpriteShape.Box && width >= Letterbox.VirtualWidth - 1;
 
     /// <summary>Draws the shape filling a <paramref name="w"/> by <paramref name="h"/> box around the centre.</summary>
-    public static void Draw(SpriteShape shape, Vector2 centre, float w, float h, Rgba fill, Rgba accent)
+    public static void Draw(SpriteShape shape, Vector2 centre, float w, float h, SpriteColors colors)
     {
         if (!(w > 0 && h > 0)) return;
         var r = MathF.Min(w, h) / 2;
+        var (fill, accent, outline) = (colors.Fill, colors.Accent, colors.Outline);
         switch (shape)
         {
-            case SpriteShape.Circle: Ball(centre, r, fill, accent); break;
-            case SpriteShape.Virus: Virus(centre, r, fill, accent); break;
+            case SpriteShape.Circle: Ball(centre, r, fill, accent, outline); break;
+            case SpriteShape.CrackedCircle: CrackedBall(centre, r, fill, accent, outline); break;
+            case SpriteShape.ShatteredCircle: ShatteredBall(centre, r, fill, accent, outline); break;
+            case SpriteShape.DimCircle: DimBall(centre, r, fill, accent, outline); break;
+            case SpriteShape.Virus: Virus(centre, r, fill, accent, outline); break;
+            case SpriteShape.ThornVirus: ThornVirus(centre, r, fill, accent, outline); break;
             case SpriteShape.Clock: Clock(centre, r, fill, accent); break;
-            case SpriteShape.Bomb: Bomb(centre, r, fill, accent); break;
+            case SpriteShape.Bomb: Bomb(centre, r, fill, accent, outline); break;
             case SpriteShape.Box: Box(centre, w, h, fill, accent); break;
             case SpriteShape.Star: Star(centre, r, fill, accent); break;
             case SpriteShape.Burst: Burst(centre, r, fill, accent); break;
@@ -34,21 +39,85 @@ internal static class SpritePainter
     }
 
     /// <summary>A shaded ball with a glossy highlight.</summary>
-    private static void Ball(Vector2 c, float r, Rgba fill, Rgba accent)
+    private static void Ball(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline)
     {
         var alpha = fill.A / 255f;
-        DrawCircleV(c + new Vector2(0, r * 0.07f), r, Colors.Black((byte)(55 * alpha)));
-        DrawCircleV(c, r, fill.Shade(0.72f));
-        DrawCircleV(c - new Vector2(r * 0.07f, r * 0.09f), r * 0.87f, fill.ToColor());
+        BallBody(c, r, fill, outline);
         DrawCircleV(c - new Vector2(r * 0.36f, r * 0.38f), r * 0.24f, accent.Fade(0.75f * alpha));
         DrawCircleV(c - new Vector2(r * 0.42f, r * 0.45f), r * 0.09f, Colors.White((byte)(230 * alpha)));
     }
 
+    /// <summary>A ball's shadow, rim (the outline when given) and body, without its highlight.</summary>
+    private static void BallBody(Vector2 c, float r, Rgba fill, Rgba outline)
+    {
+        DrawCircleV(c + new Vector2(0, r * 0.07f), r, Colors.Black((byte)(55 * fill.A / 255f)));
+        DrawCircleV(c, r, outline.A > 0 ? outline.ToColor() : fill.Shade(0.72f));
+        DrawCircleV(c - new Vector2(r * 0.07f, r * 0.09f), r * 0.87f, fill.ToColor());
+    }
+
+    /// <summary>The ball with a dark crack running across it and branching, lit along one side.</summary>
+    private static void CrackedBall(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline)
+    {
+        Ball(c, r, fill, accent, outline);
+        Crack(c, r, r * 0.11f, fill.Shade(0.35f));
+        Crack(c + new Vector2(r * 0.035f, r * 0.035f), r, r * 0.035f, accent.Fade(0.8f));
+    }
+
+    private static void Crack(Vector2 c, float r, float thick, Color color)
+    {
+        ReadOnlySpan<Vector2> main = [new(-0.78f, -0.5f), new(-0.32f, -0.22f), new(-0.12f, 0.12f), new(0.3f, 0.2f), new(0.76f, 0.56f)];
+        for (var i = 0; i + 1 < main.Length; i++) Segment(c + main[i] * r, c + main[i + 1] * r, thick, color);
+        Segment(c + main[2] * r, c + new Vector2(-0.05f, 0.72f) * r, thick * 0.8f, color);
+        Segment(c + main[1] * r, c + new Vector2(-0.1f, -0.74f) * r, thick * 0.7f, color);
+        Segment(c + main[3] * r, c + new Vector2(0.62f, -0.18f) * r, thick * 0.6f, color);
+    }
+
+    /// <summary>The ball broken into five jagged shards that have come apart, the field showing between them.</summary>
+    private static void ShatteredBall(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline)
+    {
+        ReadOnlySpan<float> cuts = [-1.75f, -0.5f, 0.66f, 1.95f, 3.1f, 4.53f];
+        var rim = outline.A > 0 ? outline.ToColor() : fill.Shade(0.72f);
+        Span<Vector2> edge = stackalloc Vector2[10];
+        for (var i = 0; i + 1 < cuts.Length; i++)
+        {
+            float a0 = cuts[i] + 0.07f, a1 = cuts[i + 1] - 0.07f, mid = (a0 + a1) / 2;
+            var shift = c + Direction(mid) * r * 0.11f;
+            // A jagged break: each side of the shard bends halfway along, one in, one out.
+            var n = 0;
+            edge[n++] = shift + Direction(mid) * r * 0.1f;
+            edge[n++] = shift + Direction(a0) * r * 0.48f + Direction(a0 + MathF.PI / 2) * r * 0.07f;
+            for (var k = 0; k <= 6; k++) edge[n++] = shift + Direction(a0 + (a1 - a0) * k / 6) * r * 0.86f;
+            edge[n++] = shift + Direction(a1) * r * 0.5f - Direction(a1 + MathF.PI / 2) * r * 0.06f;
+            var centre = shift + Direction(mid) * r * 0.5f;
+            Fan(centre, edge[..n], 1, rim);
+            Fan(centre, edge[..n], 0.84f, i % 2 == 0 ? fill.ToColor() : fill.Shade(0.88f));
+        }
+        DrawCircleV(c + Direction(-1.1f) * r * 0.55f, r * 0.08f, accent.Fade(0.85f));
+    }
+
+    /// <summary>A closed outline filled from a point inside it, drawn <paramref name="scale"/> times its size about that point.</summary>
+    private static void Fan(Vector2 centre, ReadOnlySpan<Vector2> outline, float scale, Color color)
+    {
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var a = centre + (outline[i] - centre) * scale;
+            var b = centre + (outline[(i + 1) % outline.Length] - centre) * scale;
+            Triangle(centre, a, b, color);
+        }
+    }
+
+    /// <summary>A ball whose shine is gone: no highlight, a flat body and a faint ring inside.</summary>
+    private static void DimBall(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline)
+    {
+        BallBody(c, r, fill, outline);
+        DrawRing(c - new Vector2(r * 0.07f, r * 0.09f), r * 0.5f, r * 0.6f, 0, 360, 36, accent.Fade(0.45f));
+    }
+
     /// <summary>A round body ringed with knobbed spikes and a few spots.</summary>
-    private static void Virus(Vector2 c, float r, Rgba fill, Rgba accent)
+    private static void Virus(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline)
     {
         var body = r * 0.64f;
-        var dark = fill.Shade(0.6f);
+        var dark = outline.A > 0 ? outline.ToColor() : fill.Shade(0.6f);
         const int spikes = 10;
         for (var i = 0; i < spikes; i++)
         {
@@ -65,6 +134,28 @@ internal static class SpritePainter
         DrawCircleV(c + new Vector2(body * 0.3f, body * 0.32f), body * 0.16f, spot);
         DrawCircleV(c + new Vector2(body * 0.28f, -body * 0.38f), body * 0.11f, spot);
         DrawCircleV(c + new Vector2(-body * 0.18f, body * 0.42f), body * 0.09f, spot);
+    }
+
+    /// <summary>A body crowned with seven sharp thorns and ringed with a band of dots: another outline than the knobbed virus.</summary>
+    private static void ThornVirus(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline)
+    {
+        var body = r * 0.6f;
+        var dark = outline.A > 0 ? outline.ToColor() : fill.Shade(0.6f);
+        const int thorns = 7;
+        for (var i = 0; i < thorns; i++)
+        {
+            var angle = i * MathF.Tau / thorns - MathF.PI / 2;
+            var tip = c + Direction(angle) * r * 0.98f;
+            var side = 0.3f;
+            Triangle(c + Direction(angle - side) * body * 0.92f, c + Direction(angle + side) * body * 0.92f, tip, dark);
+            Triangle(c + Direction(angle - side * 0.6f) * body * 0.9f, c + Direction(angle + side * 0.6f) * body * 0.9f,
+                c + Direction(angle) * r * 0.84f, fill.ToColor());
+        }
+        DrawCircleV(c, body, dark);
+        DrawCircleV(c - new Vector2(body * 0.05f, body * 0.06f), body * 0.9f, fill.ToColor());
+        for (var i = 0; i < thorns; i++)
+            DrawCircleV(c + Direction(i * MathF.Tau / thorns - MathF.PI / 2 + MathF.PI / thorns) * body * 0.58f, body * 0.1f, accent.Fade(0.8f));
+        DrawCircleV(c, body * 0.22f, accent.Fade(0.6f));
     }
 
     /// <summary>A stopwatch: coloured case, crown on top, light face with ticks and two hands.</summary>
@@ -91,35 +182,42 @@ internal static class SpritePainter
         DrawCircleV(centre, r * 0.09f, fill.Shade(0.5f));
     }
 
-    /// <summary>A round bomb with a cap, a curled fuse and a spark.</summary>
-    private static void Bomb(Vector2 c, float r, Rgba fill, Rgba accent)
+    /// <summary>
+    /// A bomb: a round body low on the left, a square neck tilted up and right, a long curled fuse and a big spark
+    /// near the top right corner, so that it does not read as a ball even at a glance.
+    /// </summary>
+    private static void Bomb(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline)
     {
-        var bodyR = r * 0.74f;
-        var body = c + new Vector2(-r * 0.06f, r * 0.2f);
+        var bodyR = r * 0.6f;
+        var body = c + new Vector2(-r * 0.16f, r * 0.2f);
         var up = Direction(-MathF.PI / 4);
-        var capBase = body + up * bodyR * 0.86f;
-        var capTop = body + up * bodyR * 1.12f;
-        DrawCircleV(body + new Vector2(0, r * 0.06f), bodyR, Colors.Black((byte)(60 * fill.A / 255f)));
-        DrawLineEx(capBase, capTop, r * 0.3f, fill.Lighten(0.25f));
-        // A light rim keeps a dark bomb visible on a dark field.
-        DrawCircleV(body, bodyR * 1.06f, fill.Lighten(0.35f));
+        var neck = body + up * bodyR * 1.08f;
+        var rim = outline.A > 0 ? outline.ToColor() : fill.Lighten(0.35f);
+        var edge = r * 0.07f;
+        DrawCircleV(body + new Vector2(0, r * 0.06f), bodyR + edge, Colors.Black((byte)(60 * fill.A / 255f)));
+        // The neck and body in the rim colour first, a little larger: the outline of the whole silhouette.
+        DrawRectanglePro(new Rectangle(neck.X, neck.Y, r * 0.42f + 2 * edge, r * 0.3f + 2 * edge), new Vector2(r * 0.21f + edge, r * 0.15f + edge), -45, rim);
+        DrawCircleV(body, bodyR + edge, rim);
+        DrawRectanglePro(new Rectangle(neck.X, neck.Y, r * 0.42f, r * 0.3f), new Vector2(r * 0.21f, r * 0.15f), -45, fill.Lighten(0.22f));
         DrawCircleV(body, bodyR, fill.ToColor());
         DrawCircleV(body - new Vector2(bodyR * 0.38f, bodyR * 0.4f), bodyR * 0.22f, Colors.White(70));
         DrawCircleV(body - new Vector2(bodyR * 0.44f, bodyR * 0.46f), bodyR * 0.08f, Colors.White(150));
-        // The fuse: a short curve from the cap out to the spark.
+        // The fuse: a curve from the neck up to the spark, drawn in short pieces.
         var fuse = new Color(214, 180, 120, 255);
-        var mid = capTop + new Vector2(r * 0.22f, -r * 0.16f);
-        var end = capTop + new Vector2(r * 0.18f, -r * 0.4f);
-        DrawLineEx(capTop, mid, r * 0.08f, fuse);
-        DrawLineEx(mid, end, r * 0.08f, fuse);
-        DrawCircleV(mid, r * 0.04f, fuse);
-        DrawCircleV(end, r * 0.14f, accent.Fade(0.45f));
-        for (var i = 0; i < 8; i++)
+        var start = neck + up * r * 0.14f;
+        var spark = c + new Vector2(r * 0.58f, -r * 0.6f);
+        var bend = new Vector2(start.X - r * 0.06f, spark.Y - r * 0.1f);
+        var previous = start;
+        for (var i = 1; i <= 8; i++)
         {
-            var dir = Direction(i * MathF.Tau / 8 + 0.2f);
-            DrawLineEx(end, end + dir * r * (i % 2 == 0 ? 0.26f : 0.16f), r * 0.05f, accent.ToColor());
+            var t = i / 8f;
+            var point = (1 - t) * (1 - t) * start + 2 * (1 - t) * t * bend + t * t * spark;
+            Segment(previous, point, r * 0.1f, fuse);
+            previous = point;
         }
-        DrawCircleV(end, r * 0.07f, Colors.White(240));
+        SpikedDisc(spark, r * 0.42f, 0.42f, 8, 0.2f, accent.ToColor());
+        DrawCircleV(spark, r * 0.18f, accent.Lighten(0.5f));
+        DrawCircleV(spark, r * 0.08f, Colors.White(240));
     }
 
     /// <summary>A plain rectangle; small ones (panels) get rounded corners and, when given, a border in the accent colour.</summary>
@@ -195,6 +293,14 @@ internal static class SpritePainter
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross < 0) DrawTriangle(a, b, c, color);
         else DrawTriangle(a, c, b, color);
+    }
+
+    /// <summary>A thick line with round ends, so joined pieces bend without gaps.</summary>
+    private static void Segment(Vector2 a, Vector2 b, float thick, Color color)
+    {
+        DrawLineEx(a, b, thick, color);
+        DrawCircleV(a, thick / 2, color);
+        DrawCircleV(b, thick / 2, color);
     }
 
     private static Vector2 Direction(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));

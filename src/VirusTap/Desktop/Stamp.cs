@@ -11,10 +11,14 @@ internal enum StampKind { Sprite, UsableButton, LockedButton, Panel }
 /// A picture the window keeps (<see cref="StampCache"/>): a sprite's shape, a button's face or a panel, with its
 /// colours and its size in virtual pixels. Equal stamps look the same, so one picture serves them all.
 /// </summary>
-internal readonly record struct Stamp(StampKind Kind, SpriteShape Shape, Rgba Fill, Rgba Accent, float Width, float Height)
+internal readonly record struct Stamp(StampKind Kind, SpriteShape Shape, Rgba Fill, Rgba Accent, float Width, float Height, Rgba Outline = default)
 {
-    public static Stamp Sprite(Sprite sprite, float scale) =>
-        new(StampKind.Sprite, sprite.Shape, sprite.Fill, sprite.Accent, sprite.Width * scale, sprite.Height * scale);
+    /// <summary>A sprite at that scale, in the usual colours or those of the colour-blind-friendly palette.</summary>
+    public static Stamp Sprite(Sprite sprite, float scale, bool colorBlind)
+    {
+        var colors = sprite.Colors(colorBlind);
+        return new(StampKind.Sprite, sprite.Shape, colors.Fill, colors.Accent, sprite.Width * scale, sprite.Height * scale, colors.Outline);
+    }
 
     public static Stamp Button(Rgba color, float width, float height) => new(StampKind.UsableButton, default, color, default, width, height);
 
@@ -39,7 +43,7 @@ internal readonly record struct Stamp(StampKind Kind, SpriteShape Shape, Rgba Fi
     {
         switch (Kind)
         {
-            case StampKind.Sprite: SpritePainter.Draw(Shape, centre, Width, Height, Fill, Accent); break;
+            case StampKind.Sprite: SpritePainter.Draw(Shape, centre, Width, Height, new SpriteColors(Fill, Accent, Outline)); break;
             case StampKind.UsableButton: ButtonPainter.Usable(centre, Width, Height, Fill); break;
             case StampKind.LockedButton: ButtonPainter.Locked(centre, Width, Height, Fill); break;
             case StampKind.Panel: SpritePainter.Panel(new Rectangle(centre.X - Width / 2, centre.Y - Height / 2, Width, Height), Fill, Accent); break;

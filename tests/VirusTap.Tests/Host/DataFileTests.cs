@@ -17,10 +17,16 @@ public sealed class DataFileTests : IDisposable
         var sprites = SpriteCatalog.Load(Write("sprites.json", """
             { // a comment is allowed
               "dot": { "shape": "Circle", "fill": "#ff0000", "size": [20, 30] },
-              "plain": { "shape": "Box", "size": [1.5, 2] } }
+              "plain": { "shape": "Box", "size": [1.5, 2] },
+              "bomb": { "shape": "Bomb", "fill": "#111111", "outline": "#999999", "size": [8, 8],
+                        "colorBlind": { "outline": "#e69f00" } } }
             """));
         Assert.Equal(new Sprite("dot", SpriteShape.Circle, new Rgba(255, 0, 0, 255), Rgba.White, 20, 30), sprites.Find("dot"));
         Assert.Equal(new Sprite("plain", SpriteShape.Box, Rgba.White, Rgba.White, 1.5f, 2), sprites.Find("plain"));
+        var bomb = sprites.Find("bomb")!;
+        Assert.Equal(new SpriteColors(new Rgba(17, 17, 17), Rgba.White, new Rgba(153, 153, 153)), bomb.Colors(colorBlind: false));
+        Assert.Equal(new SpriteColors(new Rgba(17, 17, 17), Rgba.White, new Rgba(230, 159, 0)), bomb.Colors(colorBlind: true));
+        Assert.Equal(sprites.Find("dot")!.Colors(colorBlind: false), sprites.Find("dot")!.Colors(colorBlind: true));
 
         var sounds = SoundCatalog.Load(Write("sounds.json", """
             { "tick": { "wave": "square", "frequency": 990, "endFrequency": 1320, "seconds": 0.07, "volume": 0.4, "repeat": 3 },
@@ -34,6 +40,8 @@ public sealed class DataFileTests : IDisposable
     [InlineData("sprites.json", """{ "dot": { "shape": "Blob", "size": [1, 1] } }""", "sprite 'dot', field 'shape': unknown shape")]
     [InlineData("sprites.json", """{ "dot": { "size": [1, 1] } }""", "sprite 'dot', field 'shape'")]
     [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "fill": "red", "size": [1, 1] } }""", "sprite 'dot', field 'fill': not a colour")]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "outline": "#12", "size": [1, 1] } }""", "sprite 'dot', field 'outline': not a colour")]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "size": [1, 1], "colorBlind": { "fill": "blue" } } }""", "sprite 'dot', field 'colorBlind.fill': not a colour")]
     [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "size": [1] } }""", "sprite 'dot', field 'size'")]
     [InlineData("sprites.json", """{ "dot": { "shape": "Circle" } }""", "sprite 'dot', field 'size'")]
     [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "size": ["1", 1] } }""", "sprites.json")]

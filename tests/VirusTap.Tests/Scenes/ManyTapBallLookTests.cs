@@ -5,7 +5,8 @@ namespace VirusTap.Tests.Scenes;
 
 /// <summary>
 /// The pages before the challenges promise that dark balls crack and light balls dim under a tap: a ball that
-/// takes more than one tap must show, after the first, that the tap was taken.
+/// takes more than one tap shows a look of its own at each stage (a dark ball whole, cracked, then shattered; a
+/// light ball whole, then dimmed), so every tap it takes is seen.
 /// </summary>
 public class ManyTapBallLookTests
 {
@@ -19,7 +20,7 @@ public class ManyTapBallLookTests
     [InlineData("Challenge18")]
     [InlineData("Challenge19")]
     [InlineData("Challenge20")]
-    public void A_dark_ball_cracks_and_a_light_ball_dims_at_the_first_tap_and_both_still_count(string scene)
+    public void A_dark_ball_cracks_then_shatters_and_a_light_ball_dims_and_both_still_count(string scene)
     {
         using var game = TestGame.Start(scene);
         game.Frames(1);
@@ -37,11 +38,15 @@ public class ManyTapBallLookTests
             game.Frames(1);
             Assert.True(ball.Exists);
             Assert.Equal(light ? "ball-light-dim" : "ball-dark-cracked", ball.Sprite!.Name);
-            for (var i = 0; i < (light ? 1 : 2); i++)
+            if (!light)
             {
                 game.Host.Tap(ball);
                 game.Frames(1);
+                Assert.True(ball.Exists);
+                Assert.Equal("ball-dark-shattered", ball.Sprite!.Name);
             }
+            game.Host.Tap(ball);
+            game.Frames(1);
             Assert.False(ball.Exists);
             Assert.NotEqual(label, game.Text("BallText"));
         }

@@ -10,8 +10,9 @@ namespace VirusTap.Benchmarks;
 
 /// <summary>
 /// One whole window frame of "Challenge11" at 450 x 800, uncapped (host frame, drawing, presenting), against a
-/// bare Raylib-cs frame drawing what the game's frame drew, in the same window. The memory column shows what a
-/// frame allocates: nothing but the countdown label's new text once a second. Needs a display (xvfb-run).
+/// bare Raylib-cs frame drawing what the game's frame drew, in the same window. The game's frame includes the
+/// window's effects with none running. The memory column shows what a frame allocates: nothing but the countdown
+/// label's new text once a second. Needs a display (xvfb-run).
 /// </summary>
 [MemoryDiagnoser]
 public class WindowFrameBenchmark
@@ -24,6 +25,7 @@ public class WindowFrameBenchmark
     private TextPainter _text = null!;
     private StampCache _stamps = null!;
     private SceneRenderer _renderer = null!;
+    private Effects _effects = null!;
     private BareFrame _bare = null!;
 
     [GlobalSetup]
@@ -40,6 +42,10 @@ public class WindowFrameBenchmark
         _text = new TextPainter(_view, FontFiles.Find(fonts, _host.Log));
         _stamps = new StampCache(_view);
         _renderer = new SceneRenderer(_view, _stamps, _text);
+        // The window's effects, idle as in a frame where nothing is popped, faded or moving in: the host has no
+        // watcher, so a fresh level does not start a fade.
+        _effects = new Effects(_host, _view, _renderer, _stamps, _text);
+        _renderer.Effects = _effects;
         Warm.Up(() =>
         {
             FreshLevel();
@@ -86,6 +92,7 @@ public class WindowFrameBenchmark
     public void Cleanup()
     {
         _bare.Dispose();
+        _effects.Dispose();
         _stamps.Dispose();
         _text.Dispose();
         _host.Dispose();

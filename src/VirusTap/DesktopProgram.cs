@@ -51,7 +51,11 @@ internal static class DesktopProgram
             using var text = new TextPainter(view, fonts);
             using var stamps = new StampCache(view);
             var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
-            window.Run(host, view, new SceneRenderer(view, stamps, text), bench);
+            var renderer = new SceneRenderer(view, stamps, text);
+            using var effects = new Effects(host, view, renderer, stamps, text);
+            renderer.Effects = effects;
+            host.Watcher = effects;
+            window.Run(host, view, renderer, bench);
             window.Placement().Save(dataFolder, host.Log);
             return 0;
         }

@@ -52,6 +52,45 @@ internal sealed class FieldView
         Recording = null;
     }
 
+    /// <summary>True while the field is drawn into a picture (<see cref="DrawInto"/>) rather than the window.</summary>
+    public bool Capturing { get; private set; }
+
+    /// <summary>
+    /// Draws the field as <see cref="Begin"/> would, but into <paramref name="target"/>, a texture of the window's
+    /// size, with this frame's fit: bars, the field's ground, then what <paramref name="draw"/> draws in virtual pixels.
+    /// </summary>
+    public void DrawInto(RenderTexture2D target, Action draw)
+    {
+        var wasOpen = _open;
+        Close();
+        BeginTextureMode(target);
+        ClearBackground(BarColor);
+        Open();
+        Capturing = true;
+        try
+        {
+            FillRect(new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), FieldColor);
+            draw();
+        }
+        finally
+        {
+            Capturing = false;
+            Close();
+            EndTextureMode();
+            if (wasOpen) Open();
+        }
+    }
+
+    /// <summary>Lays a picture of the whole window (made by <see cref="DrawInto"/>) over it, at that opacity.</summary>
+    public void Cover(Texture2D picture, float opacity)
+    {
+        var wasOpen = _open;
+        Close();
+        // Pictures drawn into are stored upside down.
+        DrawTextureRec(picture, new Rectangle(0, 0, picture.Width, -picture.Height), Vector2.Zero, Colors.White((byte)(255 * Math.Clamp(opacity, 0, 1))));
+        if (wasOpen) Open();
+    }
+
     /// <summary>Runs <paramref name="work"/> (drawing into a texture, say) with the field's camera and clip off.</summary>
     public void Outside(Action work)
     {

@@ -14,7 +14,15 @@ internal sealed class GameWindow : IDisposable
     private const int DefaultWidth = 450;
     private const int DefaultHeight = 800;
 
+    /// <summary>
+    /// Real seconds after a cover of the whole game goes (a full-screen advertisement closed) in which clicks are
+    /// dropped: the second click of a double click on its close button, or one just after, must not reach the game
+    /// that was waiting beneath it.
+    /// </summary>
+    public const double QuietAfterCover = 0.5;
+
     private readonly string _screenshotFolder;
+    private double _quietUntil = double.NegativeInfinity;
     private readonly SaveFailureNotice _saveFailureNotice = new();
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
@@ -76,8 +84,11 @@ internal sealed class GameWindow : IDisposable
             ReadKeys(host);
             var fit = FieldView.CurrentFit();
             // Touch screens reach us as mouse presses too.
-            if (IsMouseButtonPressed(MouseButton.Left) && fit.TryToVirtual(GetMousePosition(), out var point)) host.Tap(point);
+            if (IsMouseButtonPressed(MouseButton.Left) && host.Clock.RealTime >= _quietUntil
+                && fit.TryToVirtual(GetMousePosition(), out var point)) host.Tap(point);
+            var covered = host.GameSuspended;
             host.Frame(Math.Clamp(GetFrameTime(), 0, GameClock.MaxFrameSeconds));
+            if (covered && !host.GameSuspended) _quietUntil = host.Clock.RealTime + QuietAfterCover;
             RaylibLog.Flush();
 
             var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
@@ -86,7 +97,7 @@ internal sealed class GameWindow : IDisposable
             {
                 renderer.Draw(host);
                 _saveFailureNotice.Draw(host, renderer.Text);
-                FocusRing.Draw(host);
+                FocusRing.Draw(host, renderer.Camera(host));
             }
             view.End();
             if (_screenshotWanted) SaveScreenshot(host.Log);

@@ -42,6 +42,12 @@ internal sealed class StampCache(FieldView view) : IDisposable
         }
         if (!_kept.TryGetValue(stamp, out var kept))
         {
+            // A picture of the field being taken is itself drawn into a texture: no new picture can be made meanwhile.
+            if (view.Capturing)
+            {
+                DrawDirectly(stamp, centre);
+                return;
+            }
             if (_askedIn.GetValueOrDefault(stamp, -1) != view.Frame - 1)
             {
                 Remember(stamp);

@@ -13,13 +13,18 @@ public class SceneCatalogueTests
     private static IEnumerable<string> Wins => Enumerable.Range(1, 19).Select(n => $"WinScreen {n}").Prepend("WinScreen");
     private static IEnumerable<string> GameOvers => Enumerable.Range(1, 19).Select(n => $"GameOver {n}").Prepend("GameOver").Append("GameOver3");
 
+    // Scenes of ours beside them, after them in the build so that no build position above moves.
+    private static readonly string[] Ours = [OptionsLink.Scene];
+
     [Fact]
-    public void The_build_holds_each_of_the_76_names_once_as_spelled()
+    public void The_build_holds_each_of_the_76_names_once_as_spelled_and_then_the_options_page()
     {
         using var game = TestGame.Create();
         var names = Menus.Concat(Pages).Concat(Challenges).Concat(Wins).Concat(GameOvers).ToList();
         Assert.Equal(76, names.Count);
-        Assert.Equal(names.Order(StringComparer.Ordinal), game.Host.Catalog.Entries.Select(e => e.Name).Order(StringComparer.Ordinal));
+        var entries = game.Host.Catalog.Entries;
+        Assert.Equal(names.Order(StringComparer.Ordinal), entries.Take(names.Count).Select(e => e.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(Ours, entries.Skip(names.Count).Select(e => e.Name));
         Assert.All(names, n => Assert.Equal(n, game.Host.Catalog.Find(n)!.Name));
     }
 

@@ -8,8 +8,8 @@ using static VirusTap.Tests.Support.ColorVision;
 namespace VirusTap.Tests.Pieces;
 
 /// <summary>
-/// Every piece and every text of every scene, in the colours of <c>sprites.json</c> and the scene files, stands
-/// out from what it is drawn on, and the pieces a player must tell apart stay apart for a player with red-green
+/// Every piece and every text of every scene, in the colours of <c>sprites.json</c> and the scene files (and the
+/// window's own: the timer's last seconds, the clock's "+10"), stands out from what it is drawn on, and the pieces a player must tell apart stay apart for a player with red-green
 /// colour blindness (deuteranopia), in the usual palette and in the colour-blind-friendly one.
 /// </summary>
 public class PieceLookTests
@@ -61,6 +61,7 @@ public class PieceLookTests
     {
         var texts = Looks.Value.Texts;
         Assert.Contains(texts, t => t.Text.StartsWith("Timer : ", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Text == BonusFlights.Text);
         var faint = new List<string>();
         foreach (var t in texts)
         {
@@ -164,7 +165,17 @@ public class PieceLookTests
                     if (swap is TwoStepSpriteSwap two) pieces.Add(new PieceLook(scene, o.Name, role, ++stage, two.DeadBird2, beneath));
                 }
             }
-            if (o.Get<Label>() is { text.Length: > 0 } label) texts.Add(new TextLook(scene, $"label {o.Name}", label.text, label.color, beneath));
+            if (o.Get<Label>() is { text.Length: > 0 } label)
+            {
+                texts.Add(new TextLook(scene, $"label {o.Name}", label.text, label.color, beneath));
+                // The window draws a timer red in its last seconds, and flies a taken clock's "+10" to it.
+                if (label.text.StartsWith(Urgency.Prefix, StringComparison.Ordinal))
+                {
+                    texts.Add(new TextLook(scene, $"label {o.Name} in its last seconds", label.text, Urgency.Red, beneath));
+                    texts.Add(new TextLook(scene, $"flying to label {o.Name}", BonusFlights.Text, BonusFlights.Color, beneath));
+                }
+            }
+            if (o.Components.Any(c => c is TimeBooster)) texts.Add(new TextLook(scene, $"flying from {o.Name}", BonusFlights.Text, BonusFlights.Color, beneath));
             if (o.Get<Button>() is { interactable: true, text.Length: > 0 } button)
                 texts.Add(new TextLook(scene, $"button {o.Name}", button.text, button.textColor, Over(beneath, button.color)));
         }

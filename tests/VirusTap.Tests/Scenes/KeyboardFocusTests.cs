@@ -15,7 +15,8 @@ public class KeyboardFocusTests
     /// <summary>Scenes, what is stored, and the focus each Tab gives from nothing focused, round to the first again.</summary>
     public static TheoryData<string, int, string[]> TabOrders => new()
     {
-        { "Start page", 0, ["MuteButton", "ContinueButton", "LevelsButton", "WarmUpButton", "ChallengeButton", "HowToPlayButton", "QuitButton"] },
+        { "Start page", 0, ["MuteButton", "ContinueButton", "LevelsButton", "WarmUpButton", "ChallengeButton", "HowToPlayButton", "QuitButton", "OptionsButton"] },
+        { "Options", 0, ["MotionSwitch", "PaletteSwitch", "SoundSwitch", "BackButton"] },
         // A first run: levels 2 to 20 are locked and are passed over.
         { "user-menu", 0, ["Level0", "Level1", "BackButton"] },
         { "user-menu", 6, ["Level0", "Level1", "Level2", "Level3", "Level4", "BackButton"] },
@@ -52,9 +53,9 @@ public class KeyboardFocusTests
         using var game = TestGame.Start("Start page");
         game.Frames(1);
         Assert.True(game.Key(KeyNames.ShiftTab));
-        Assert.Equal("QuitButton", game.Focus);
+        Assert.Equal("OptionsButton", game.Focus);
         game.Key(KeyNames.ShiftTab);
-        Assert.Equal("HowToPlayButton", game.Focus);
+        Assert.Equal("QuitButton", game.Focus);
     }
 
     /// <summary>Arrow moves over the level select's grid with every level open: from, key, where the focus goes.</summary>

@@ -18,7 +18,7 @@ public class NavigationTests
     {
         using var catalogue = TestGame.Create();
         var entries = catalogue.Host.Catalog.Entries;
-        Assert.Equal(76, entries.Count);
+        Assert.Equal(77, entries.Count);    // the game's 76 and the options page
 
         var how = new Dictionary<string, string>(StringComparer.Ordinal) { ["Start page"] = "first scene" };
         var queue = new Queue<string>(["Start page"]);

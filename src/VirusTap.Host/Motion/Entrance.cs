@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace VirusTap.Host;
+
+/// <summary>
+/// How its object comes on screen when its scene starts: drawn <see cref="from"/> away from its place, it moves
+/// there over <see cref="seconds"/> after <see cref="delay"/> (seconds of real time from the scene's first drawn
+/// frame), overshooting by <see cref="overshoot"/> on the way (0 for none). Only how the object is drawn: it stands
+/// at its place from the start, takes clicks there and the game never reads this. Backends that animate nothing
+/// draw it at its place at once.
+/// </summary>
+public sealed class Entrance : Component
+{
+    public Vector2 from;
+    public float delay;
+    public float seconds = 0.45f;
+    public float overshoot;
+}

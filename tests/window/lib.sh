@@ -135,3 +135,21 @@ key() {
 }
 
 shot() { import -window "$window" "$work/$1.png" || fail "no screenshot"; }
+
+# The fill colour ("#rrggbb") of a sprite of content/sprites.json.
+sprite_fill() { jq -r --arg n "$1" '.[$n].fill[0:7]' "$root/content/sprites.json"; }
+
+# How many pixels of screenshot $1 in the ring between radii $4 and $5 (field pixels) around the field point $2, $3
+# have the hue of colour $6 ("#rrggbb"), strongly enough to be that colour blended over the dark field.
+hue_in_ring() {
+    local shot=$1 fx=$2 fy=$3 hex=$6 cx cy s r1 r2 x0 y0 x1 y1 hue
+    read -r cx cy < <(to_window "$fx" "$fy")
+    read -r s r1 r2 < <(awk -v w="$WIDTH" -v h="$HEIGHT" -v a="$4" -v b="$5" 'BEGIN {
+        s = w / 540; if (h / 960 < s) s = h / 960; printf "%f %d %d\n", s, a * s, b * s }')
+    ((x0 = cx > r2 ? cx - r2 : 0, y0 = cy > r2 ? cy - r2 : 0, x1 = cx + r2 < WIDTH ? cx + r2 : WIDTH, y1 = cy + r2 < HEIGHT ? cy + r2 : HEIGHT))
+    hue=$(convert xc:"$hex" -colorspace HSL -format '%[fx:p{0,0}.r]' info:)
+    convert "$shot" -crop "$((x1 - x0))x$((y1 - y0))+$x0+$y0" +repage -colorspace HSL \
+        -fx "q = hypot(i - $((cx - x0)), j - $((cy - y0))); d = abs(r - $hue); d = min(d, 1 - d);
+             (q >= $r1 && q <= $r2 && d < 0.05 && g > 0.35 && b > 0.2) ? 1 : 0" \
+        -format '%[fx:int(mean.r * w * h + 0.5)]' info:
+}

@@ -25,13 +25,6 @@ button_at() {
     echo "$pos"
 }
 
-# The colour of a field point in a screenshot, as "R,G,B".
-pixel() {
-    local wx wy
-    read -r wx wy < <(to_window "$2" "$3")
-    convert "$1" -format "%[fx:int(255*p{$wx,$wy}.r)],%[fx:int(255*p{$wx,$wy}.g)],%[fx:int(255*p{$wx,$wy}.b)]" info:
-}
-
 banner_colour=229,231,235 cover_colour=243,244,246
 
 start_game "Start page"

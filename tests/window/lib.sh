@@ -136,6 +136,24 @@ key() {
 
 shot() { import -window "$window" "$work/$1.png" || fail "no screenshot"; }
 
+# The colour of a field point in a screenshot, as "R,G,B".
+pixel() {
+    local wx wy
+    read -r wx wy < <(to_window "$2" "$3")
+    convert "$1" -format "%[fx:int(255*p{$wx,$wy}.r)],%[fx:int(255*p{$wx,$wy}.g)],%[fx:int(255*p{$wx,$wy}.b)]" info:
+}
+
+# How many pixels differ between two screenshots within the field box of centre $3, $4 and size $5 x $6.
+changed_in() {
+    local a=$1 b=$2 wx wy w h
+    read -r wx wy < <(to_window "$(($3 - $5 / 2))" "$(($4 - $6 / 2))")
+    read -r w h < <(awk -v w="$WIDTH" -v h="$HEIGHT" -v a="$5" -v b="$6" 'BEGIN {
+        s = w / 540; if (h / 960 < s) s = h / 960; printf "%d %d\n", a * s, b * s }')
+    convert "$a" -crop "${w}x$h+$wx+$wy" +repage "$work/crop-a.png"
+    convert "$b" -crop "${w}x$h+$wx+$wy" +repage "$work/crop-b.png"
+    compare -metric AE "$work/crop-a.png" "$work/crop-b.png" null: 2>&1 || true
+}
+
 # The fill colour ("#rrggbb") of a sprite of content/sprites.json.
 sprite_fill() { jq -r --arg n "$1" '.[$n].fill[0:7]' "$root/content/sprites.json"; }
 

@@ -2,7 +2,8 @@
 # Opens the real game window on a virtual X display on the start page, plays "Challenge1" to its win screen with
 # mouse clicks, and checks the advertising placeholders there: the banner box at the bottom centre of the win
 # screen, the full-screen advertisement covering the field after the go-on button, a click on it that reaches
-# nothing beneath, and its close button closing it. Checks the trace and pixels of screenshots; keeps them.
+# nothing beneath, and its close button closing it: double-clicked, and followed at once by a click on the Pause
+# button beneath, neither of which reaches the game; the Pause button works a moment later. Checks the trace and pixels of screenshots; keeps them.
 # Exit 0 when all of that happened.
 set -euo pipefail
 
@@ -80,9 +81,21 @@ wait_for ' ad fullscreen [0-9]+ close button at [0-9]+,[0-9]+$' 5 || fail "no cl
 read -r px py < <(grep -Eo 'close button at [0-9]+,[0-9]+' "$work/trace.txt" | tail -n 1 | grep -Eo '[0-9]+,[0-9]+' | tr ',' ' ')
 sleep 0.2
 shot closable
-click "$px" "$py"
+# A double click on the close button: the first click closes it, the second must reach nothing of the challenge
+# beneath, and neither must a click on its Pause button straight after.
+read -r cwx cwy < <(to_window "$px" "$py")
+xdotool mousemove --window "$window" "$cwx" "$cwy" mousedown 1 sleep 0.05 mouseup 1 sleep 0.08 mousedown 1 sleep 0.05 mouseup 1
+read -r pause_x pause_y < <(button_at "$(scene_file Challenge2)" pauseGame)
+[[ -n ${pause_x:-} ]] || fail "no pause button in Challenge2"
+click "$pause_x" "$pause_y"
 wait_for ' ad fullscreen [0-9]+ closed$' 5 || fail "clicking the close button did not close the advertisement"
 sleep 0.3
 shot closed
 [[ $(pixel "$work/closed.png" 270 300) != "$cover_colour" ]] || fail "the advertisement still covers the field"
-echo "window ad test: passed (banner at the bottom centre, full-screen advertisement shown over Challenge2, taps kept, closed with the mouse)"
+after_close=$(sed -n '/ ad fullscreen [0-9]* closed$/,$p' "$work/trace.txt")
+grep -Eq ' (tap|timescale|show) ' <<<"$after_close" && fail "a click just after the close reached the game: $(grep -E ' (tap|timescale|show) ' <<<"$after_close" | head -n 1)"
+# Once the moment has passed, the Pause button works as ever.
+sleep 0.5
+click "$pause_x" "$pause_y"
+wait_for ' timescale 0$' 5 || fail "the Pause button did not pause Challenge2 after the advertisement had gone"
+echo "window ad test: passed (banner at the bottom centre, full-screen advertisement shown over Challenge2, taps kept, closed with the mouse, a double click and a quick click after it kept from the game)"

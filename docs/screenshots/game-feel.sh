@@ -11,19 +11,11 @@ artifacts=game-feel-screenshots
 . "$(dirname "$0")/../../tests/window/lib.sh"
 out=$root/docs/screenshots
 
-# A press and release at a field point, then screenshots NAME-1 to NAME-N straight away.
-click_and_shoot() {
-    local wx wy i
-    read -r wx wy < <(to_window "$1" "$2")
-    xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
-    for ((i = 1; i <= $4; i++)); do shot "$3-$i"; done
-}
-
-# A square of the screenshot around a field point, SIDE field pixels wide.
+# A square of screenshot $1, $2 field pixels wide, around the field point $3, $4, saved as $5.
 crop_around() {
     local wx wy s
-    read -r wx wy < <(to_window "$(($2 - $3 / 2))" "$(($3 / -2 + $4))")
-    s=$(awk -v w="$WIDTH" -v h="$HEIGHT" -v a="$3" 'BEGIN { s = w / 540; if (h / 960 < s) s = h / 960; printf "%d", a * s }')
+    read -r wx wy < <(to_window "$(($3 - $2 / 2))" "$(($4 - $2 / 2))")
+    s=$(awk -v w="$WIDTH" -v h="$HEIGHT" -v a="$2" 'BEGIN { s = w / 540; if (h / 960 < s) s = h / 960; printf "%d", a * s }')
     convert "$work/$1.png" -crop "${s}x$s+$wx+$wy" +repage "$work/$5.png"
 }
 
@@ -42,10 +34,11 @@ restart_on() {
 
 # A ball's pop: of a few screenshots after the click, the first with the ball's colour spread around it.
 restart_on Challenge11
-click_and_shoot 80 210 pop 3
+read -r bx by < <(object_at Challenge11 Ball1)
+click_and_shoot "$bx" "$by" pop 3
 best=3
 for i in 3 2 1; do
-    (($(hue_in_ring "$work/pop-$i.png" 80 210 50 100 "$(sprite_fill ball-red)") >= 150)) && best=$i
+    (($(hue_in_ring "$work/pop-$i.png" "$bx" "$by" 50 100 "$(sprite_fill ball-red)") >= 150)) && best=$i
 done
 keep "pop-$best" game-feel-pop
 
@@ -56,12 +49,13 @@ keep palette game-feel-colour-blind-palette
 
 # A dark ball of Challenge13, whole, cracked after one tap, shattered after two.
 restart_on Challenge13
+read -r dx dy < <(object_at Challenge13 Ball5)
 shot dark-1
-click 150 380
+click "$dx" "$dy"
 shot dark-2
-click 150 380
+click "$dx" "$dy"
 shot dark-3
-for i in 1 2 3; do crop_around "dark-$i" 150 150 380 "dark-crop-$i"; done
+for i in 1 2 3; do crop_around "dark-$i" 150 "$dx" "$dy" "dark-crop-$i"; done
 convert "$work/dark-crop-1.png" "$work/dark-crop-2.png" "$work/dark-crop-3.png" -background '#0b1020' -splice 8x0 +append -chop 8x0 \
     +repage "$work/dark-stages.png"
 keep dark-stages game-feel-dark-ball-stages
@@ -85,28 +79,33 @@ for i in $(seq 1 8); do shot "fade-$i"; done
 wait_for ' scene "GameOver"$' 5 || fail "Challenge1 did not end"
 sleep 1.2
 shot over
-# The screenshot whose Pause button lies most nearly halfway between its colour before and the game-over screen's.
+# The screenshot whose Pause button (low on its face, clear of its word) lies most nearly halfway between its colour
+# before and the game-over screen's.
+read -r px py < <(object_at Challenge1 PauseButton)
+py=$((py + 22))
 best=1 closest=9
 for i in $(seq 1 8); do
-    f=$(awk -v o="$(pixel "$work/fade-1.png" 392 77)" -v n="$(pixel "$work/over.png" 392 77)" -v c="$(pixel "$work/fade-$i.png" 392 77)" 'BEGIN {
-        split(o, a, ","); split(n, b, ","); split(c, p, ",")
-        for (k = 1; k <= 3; k++) { d = a[k] - b[k]; dd += d * d; f += (p[k] - b[k]) * d }
-        x = f / dd - 0.5; print (x < 0 ? -x : x) }')
-    awk -v f="$f" -v c="$closest" 'BEGIN { exit !(f < c) }' && { closest=$f; best=$i; }
+    f=$(mix_of "$(pixel "$work/fade-1.png" "$px" "$py")" "$(pixel "$work/over.png" "$px" "$py")" "$(pixel "$work/fade-$i.png" "$px" "$py")")
+    [[ $f == none ]] && continue
+    d=$(awk -v f="$f" 'BEGIN { d = f - 0.5; print (d < 0 ? -d : d) }')
+    awk -v d="$d" -v c="$closest" 'BEGIN { exit !(d < c) }' && { closest=$d; best=$i; }
 done
 keep "fade-$best" game-feel-fade-to-game-over
 
 # A virus tap: the red flash and the virus swelling over the old screen.
 restart_on Challenge1
-click_and_shoot 420 380 virus 2
+read -r vx vy < <(object_at Challenge1 Virus1)
+click_and_shoot "$vx" "$vy" virus 2
 keep virus-1 game-feel-virus-tap
 
 # The options page, reached from the start page, with the colour-blind palette switched on.
 restart_on "Start page"
-click 482 924
+read -r ox oy < <(object_at "Start page" OptionsButton)
+click "$ox" "$oy"
 wait_for ' scene "Options"$' 5 || fail "the options button did not open the options page"
 sleep 0.5
-click 420 470
+read -r sx sy < <(object_at Options PaletteSwitch)
+click "$sx" "$sy"
 sleep 0.4
 shot options
 keep options game-feel-options

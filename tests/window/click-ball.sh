@@ -50,8 +50,7 @@ read -r wx wy < <(to_window "$vx" "$vy")
 echo "window test: window ${WIDTH}x${HEIGHT}, clicking at ($wx, $wy)"
 shot before-click
 # The pop lasts about a third of a second: screenshots right after the release.
-xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
-for i in 1 2 3; do shot "pop-$i"; done
+click_and_shoot "$vx" "$vy" pop 3
 
 wait_for " tap $ball\$" 5 || fail "the click did not reach '$ball'"
 wait_for " label .+ \"Ball : $((before - 1))\"\$" 5 || fail "the ball label did not drop from $before"

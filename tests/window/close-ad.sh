@@ -12,27 +12,13 @@ artifacts=window-ad-test
 trace_filter=' (ad|load|scene|tap|log) '
 . "$(dirname "$0")/lib.sh"
 
-# "X Y" of the button bound to that operation in that scene file (layouts followed), or of that named object.
-button_at() {
-    local file=$1 op=$2 pos
-    pos=$(jq -r --arg op "$op" '[.. | objects | select(has("position") and has("components")
-            and any(.components[]; .type == "Button" and .fields.operation == $op))] | first
-            | if . == null then empty else "\(.position[0]) \(.position[1])" end' "$root/content/scenes/$file")
-    if [[ -z $pos ]]; then
-        local base
-        base=$(jq -r '.extends // empty' "$root/content/scenes/$file")
-        [[ -n $base ]] && pos=$(button_at "$base" "$op")
-    fi
-    echo "$pos"
-}
-
 banner_colour=229,231,235 cover_colour=243,244,246
 
 start_game "Start page"
 
 wait_for ' scene "Start page"$' 30 || fail "the start page did not load"
 wait_for ' ad init$' 10 || fail "no advertising manager started on the start page"
-read -r cx cy < <(button_at "$(scene_file "Start page")" Challengetime)
+read -r cx cy < <(button_at "Start page" Challengetime)
 [[ -n ${cx:-} ]] || fail "no button bound to Challengetime on the start page"
 click "$cx" "$cy"
 wait_for ' scene "Challenge1"$' 10 || fail "the challenge button did not open Challenge1"
@@ -61,7 +47,7 @@ shot win-screen
 [[ $(pixel "$work/win-screen.png" 95 935) != "$banner_colour" ]] || fail "the banner is wider than 320"
 [[ $(pixel "$work/win-screen.png" 270 900) != "$banner_colour" ]] || fail "the banner is taller than 50"
 
-read -r nx ny < <(button_at "$(scene_file WinScreen)" NextScene)
+read -r nx ny < <(button_at WinScreen NextScene)
 click "$nx" "$ny"
 wait_for " ad banner $banner hidden$" 5 || fail "going on did not hide the banner"
 wait_for ' ad fullscreen [0-9]+ shown$' 5 || fail "going on did not show the full-screen advertisement"
@@ -85,7 +71,7 @@ shot closable
 # beneath, and neither must a click on its Pause button straight after.
 read -r cwx cwy < <(to_window "$px" "$py")
 xdotool mousemove --window "$window" "$cwx" "$cwy" mousedown 1 sleep 0.05 mouseup 1 sleep 0.08 mousedown 1 sleep 0.05 mouseup 1
-read -r pause_x pause_y < <(button_at "$(scene_file Challenge2)" pauseGame)
+read -r pause_x pause_y < <(button_at Challenge2 pauseGame)
 [[ -n ${pause_x:-} ]] || fail "no pause button in Challenge2"
 click "$pause_x" "$pause_y"
 wait_for ' ad fullscreen [0-9]+ closed$' 5 || fail "clicking the close button did not close the advertisement"

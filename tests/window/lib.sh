@@ -27,12 +27,21 @@ fail() {
 # The file of a scene named in the build order.
 scene_file() { jq -r --arg n "$1" '.[] | select(.name == $n) | .file' "$root/content/scenes/build-order.json"; }
 
-# "X Y" of the button bound to operation $2 in the file of scene $1.
-button_at() {
-    jq -r --arg op "$2" '[.. | objects | select(has("position") and has("components")
-        and any(.components[]; .type == "Button" and .fields.operation == $op))] | first
-        | if . == null then empty else "\(.position[0]) \(.position[1])" end' "$root/content/scenes/$(scene_file "$1")"
+# "X Y" of the first object with a position for which the jq condition $2 holds, in scene file $1 (under
+# content/scenes) or, where that file gives it no position, in the layout it extends.
+position_in() {
+    local file=$root/content/scenes/$1 pos base
+    pos=$(jq -r "[.. | objects | select(has(\"position\") and ($2))] | first
+        | if . == null then empty else \"\\(.position[0]) \\(.position[1])\" end" "$file")
+    base=$(jq -r '.extends // empty' "$file")
+    if [[ -z $pos && -n $base ]]; then position_in "$base" "$2"; else echo "$pos"; fi
 }
+
+# "X Y" of the button bound to operation $2 in scene $1.
+button_at() { position_in "$(scene_file "$1")" "has(\"components\") and any(.components[]; .type == \"Button\" and .fields.operation == \"$2\")"; }
+
+# "X Y" of the object named $2 in scene $1.
+object_at() { position_in "$(scene_file "$1")" ".name == \"$2\""; }
 
 # Builds the window program, starts a virtual X display (the server picks a free display number itself) and the
 # game on it at scene $1 with its trace in $work/trace.txt, at the size WINDOW_SIZE (set it empty to give no size);
@@ -141,6 +150,24 @@ pixel() {
     local wx wy
     read -r wx wy < <(to_window "$2" "$3")
     convert "$1" -format "%[fx:int(255*p{$wx,$wy}.r)],%[fx:int(255*p{$wx,$wy}.g)],%[fx:int(255*p{$wx,$wy}.b)]" info:
+}
+
+# A press and release at a field point, then screenshots NAME-1 to NAME-COUNT straight away ($3 NAME, $4 COUNT): what
+# lasts a fraction of a second after a click is caught in them.
+click_and_shoot() {
+    local wx wy i
+    read -r wx wy < <(to_window "$1" "$2")
+    xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
+    for ((i = 1; i <= $4; i++)); do shot "$3-$i"; done
+}
+
+# Where colour $3 lies between colours $1 (1) and $2 (0), all "R,G,B", as a cross-fade mixes them; "none" when the
+# two are too alike to tell.
+mix_of() {
+    awk -v o="$1" -v n="$2" -v c="$3" 'BEGIN {
+        split(o, a, ","); split(n, b, ","); split(c, p, ",")
+        for (k = 1; k <= 3; k++) { d = a[k] - b[k]; dd += d * d; f += (p[k] - b[k]) * d }
+        if (dd < 900) print "none"; else printf "%.3f\n", f / dd }'
 }
 
 # How many pixels differ between two screenshots within the field box of centre $3, $4 and size $5 x $6.

@@ -12,23 +12,6 @@ artifacts=window-reduced-motion-test
 trace_filter=' (scene|tap|store|anim|remove) '
 . "$(dirname "$0")/lib.sh"
 
-# The "X Y" of the named object in the file of scene $1, or in the layout it extends.
-where() { place_in "$(scene_file "$1")" "$2"; }
-place_in() {
-    local file=$root/content/scenes/$1 pos base
-    pos=$(jq -r --arg n "$2" '.. | objects | select(.name? == $n and has("position")) | "\(.position[0]) \(.position[1])"' "$file" | head -n 1)
-    base=$(jq -r '.extends // empty' "$file")
-    if [[ -z $pos && -n $base ]]; then place_in "$base" "$2"; else echo "$pos"; fi
-}
-
-# A press and release at a field point, then screenshots NAME-1 to NAME-N straight away.
-click_and_shoot() {
-    local wx wy i
-    read -r wx wy < <(to_window "$1" "$2")
-    xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
-    for ((i = 1; i <= $4; i++)); do shot "$3-$i"; done
-}
-
 # The most pixels in which any of the shots NAME-1 .. NAME-N differs from BEFORE within the field box X Y W H.
 most_changed() {
     local before=$1 name=$2 count=$3 most=0 i n
@@ -42,26 +25,25 @@ most_changed() {
 # How many of the shots NAME-1 .. NAME-N show, at the field point X Y, a colour well between the colour there in
 # OLD and the colour there in NEW (as a cross-fade mixes them), rather than near one of them.
 between() {
-    local old new name=$3 count=$4 x=$5 y=$6 i n=0
+    local old new name=$3 count=$4 x=$5 y=$6 i n=0 f
     old=$(pixel "$work/$1.png" "$x" "$y") new=$(pixel "$work/$2.png" "$x" "$y")
     for ((i = 1; i <= count; i++)); do
-        awk -v o="$old" -v n="$new" -v c="$(pixel "$work/$name-$i.png" "$x" "$y")" 'BEGIN {
-            split(o, a, ","); split(n, b, ","); split(c, p, ",")
-            for (k = 1; k <= 3; k++) { d = a[k] - b[k]; dd += d * d; f += (p[k] - b[k]) * d }
-            exit !(dd > 900 && f / dd > 0.15 && f / dd < 0.85) }' && n=$((n + 1))
+        f=$(mix_of "$old" "$new" "$(pixel "$work/$name-$i.png" "$x" "$y")")
+        [[ $f == none ]] && fail "the colours before and after the scene change at $x, $y are too alike to see a fade"
+        awk -v f="$f" 'BEGIN { exit !(f > 0.15 && f < 0.85) }' && n=$((n + 1))
     done
     echo "$n"
 }
 
-read -r bomb_x bomb_y < <(where Challenge11 KillerBomb)
-read -r restart_x restart_y < <(where Challenge11 RestartButton)
-read -r tile_x tile_y < <(where user-menu Level5)
-read -r virus_x virus_y < <(where Challenge1 Virus1)
-read -r pause_x pause_y < <(where Challenge1 PauseButton)
+read -r bomb_x bomb_y < <(object_at Challenge11 KillerBomb)
+read -r restart_x restart_y < <(object_at Challenge11 RestartButton)
+read -r tile_x tile_y < <(object_at user-menu Level5)
+read -r virus_x virus_y < <(object_at Challenge1 Virus1)
+read -r pause_x pause_y < <(object_at Challenge1 PauseButton)
 [[ -n $bomb_x && -n $restart_x && -n $tile_x && -n $virus_x && -n $pause_x ]] || fail "a piece to click is missing from the scene files"
 
 # Clicks the object of that scene file.
-click_on() { local x y; read -r x y < <(where "$1" "$2"); click "$x" "$y"; }
+click_on() { local x y; read -r x y < <(object_at "$1" "$2"); click "$x" "$y"; }
 
 # The killer bomb shakes the camera: the whole scene, its top bar included, moves for half a second. Sets shake_camera.
 bomb() {

@@ -54,8 +54,6 @@ xdotool windowsize "$window" 360 640
 xdotool windowmove "$window" 123 77
 expect_geometry "123 77 360 640" "after moving it"
 sleep 0.3
-# From the end of the reading order: the options button, then Quit.
-key shift+Tab
 key shift+Tab
 wait_for ' focus QuitButton$' 5 || fail "Shift+Tab did not reach the Quit button"
 # The window goes with the press: the release may find it gone.

@@ -19,7 +19,7 @@ internal sealed class GameWindow : IDisposable
     /// dropped: the second click of a double click on its close button, or one just after, must not reach the game
     /// that was waiting beneath it.
     /// </summary>
-    public const double QuietAfterCover = 0.5;
+    private const double QuietAfterCover = 0.5;
 
     private readonly string _screenshotFolder;
     private double _quietUntil = double.NegativeInfinity;

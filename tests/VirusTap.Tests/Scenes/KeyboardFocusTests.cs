@@ -15,7 +15,7 @@ public class KeyboardFocusTests
     /// <summary>Scenes, what is stored, and the focus each Tab gives from nothing focused, round to the first again.</summary>
     public static TheoryData<string, int, string[]> TabOrders => new()
     {
-        { "Start page", 0, ["MuteButton", "ContinueButton", "LevelsButton", "WarmUpButton", "ChallengeButton", "HowToPlayButton", "QuitButton", "OptionsButton"] },
+        { "Start page", 0, ["MuteButton", "OptionsButton", "ContinueButton", "LevelsButton", "WarmUpButton", "ChallengeButton", "HowToPlayButton", "QuitButton"] },
         { "Options", 0, ["MotionSwitch", "PaletteSwitch", "SoundSwitch", "BackButton"] },
         // A first run: levels 2 to 20 are locked and are passed over.
         { "user-menu", 0, ["Level0", "Level1", "BackButton"] },
@@ -53,9 +53,9 @@ public class KeyboardFocusTests
         using var game = TestGame.Start("Start page");
         game.Frames(1);
         Assert.True(game.Key(KeyNames.ShiftTab));
-        Assert.Equal("OptionsButton", game.Focus);
-        game.Key(KeyNames.ShiftTab);
         Assert.Equal("QuitButton", game.Focus);
+        game.Key(KeyNames.ShiftTab);
+        Assert.Equal("HowToPlayButton", game.Focus);
     }
 
     /// <summary>Arrow moves over the level select's grid with every level open: from, key, where the focus goes.</summary>
@@ -117,8 +117,9 @@ public class KeyboardFocusTests
     /// <summary>Scene, how many Tabs, the key that presses, and the scene it leads to.</summary>
     public static TheoryData<string, int, string, string> Presses => new()
     {
-        { "Start page", 3, KeyNames.Enter, "user-menu" },
-        { "Start page", 2, KeyNames.Space, "Challenge1" },       // Continue on a first run
+        { "Start page", 4, KeyNames.Enter, "user-menu" },
+        { "Start page", 3, KeyNames.Space, "Challenge1" },       // Continue on a first run
+        { "Start page", 2, KeyNames.Enter, "Options" },
         { "user-menu", 2, KeyNames.Enter, "Challenge1" },
         { "WinScreen 4", 2, KeyNames.Space, "Challenge5" },
         { "GameOver 7", 2, KeyNames.Enter, "Start page" },
@@ -218,6 +219,7 @@ public class KeyboardFocusTests
     {
         using var game = TestGame.Start("Start page");
         game.Frames(1);
+        game.Key(KeyNames.Tab);
         game.Key(KeyNames.Tab);
         game.Key(KeyNames.Tab);
         game.Key(KeyNames.Tab);

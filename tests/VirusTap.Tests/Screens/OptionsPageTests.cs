@@ -53,10 +53,15 @@ public class OptionsPageTests
         game.Press("OptionsLink.Open");
         Assert.Equal("Options", game.Scene);
         game.Frames(1);
-        Assert.Equal("On", game.Component<Button>("SoundSwitch").text);
+        var sound = game.Component<Button>("SoundSwitch");
+        var onColor = sound.color;
+        Assert.Equal("On", sound.text);
         game.Tap("SoundSwitch");
         Assert.True(game.Host.Audio.Paused);
         Assert.Equal(1, game.Store.GetInt("MUTED"));
+        game.Frames(1);
+        Assert.Equal("Off", sound.text);
+        Assert.NotEqual(onColor, sound.color);
 
         Assert.True(game.Key(KeyNames.Escape));
         Assert.Equal("Start page", game.Scene);

@@ -36,9 +36,14 @@ public sealed class PhysicsWorld : IHostSystem
     private const Category Everything = (Category)(-1);
 
     private readonly GameHost _host;
-    private readonly World _world = new(Units.Zero);
+    private World _world = new(Units.Zero);
     private readonly Dictionary<Body, Entry> _entries = new();
+    // In the order the bodies came; an entry that has left stays until the next sync drops all such at once.
     private readonly List<Entry> _order = new();
+    private int _leftSinceSync;
+    // While a scene goes, its bodies leave the world together at its end rather than one by one.
+    private bool _unloading;
+    private readonly List<Entry> _leftWithScene = new();
     private readonly List<nkast.Aether.Physics2D.Dynamics.Body> _walls = new();
     private double _accumulator;
     private readonly CircleQuery _query = new();
@@ -66,9 +71,26 @@ public sealed class PhysicsWorld : IHostSystem
         _accumulator = 0;
     }
 
+    void IHostSystem.SceneUnloading(Scene scene) => _unloading = true;
+
     void IHostSystem.SceneUnloaded(Scene scene)
     {
-        foreach (var wall in _walls) _world.Remove(wall);
+        _unloading = false;
+        if (_entries.Count == 0)
+        {
+            // Nothing is kept across scenes: the whole world goes at once. (The library takes one body out by searching
+            // its list of bodies, so taking them out one by one grows with the square of the scene.)
+            _world = new World(Units.Zero);
+            _order.Clear();
+            _leftSinceSync = 0;
+        }
+        else
+        {
+            // Bodies kept across scenes stay in the world: the others leave it one by one, in the order they went.
+            foreach (var e in _leftWithScene) _world.Remove(e.Physical);
+            foreach (var wall in _walls) _world.Remove(wall);
+        }
+        _leftWithScene.Clear();
         _walls.Clear();
     }
 
@@ -79,8 +101,13 @@ public sealed class PhysicsWorld : IHostSystem
 
     void IHostSystem.ObjectRemoved(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Body b && _entries.TryGetValue(b, out var entry)) Leave(entry);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Body b && _entries.TryGetValue(b, out var entry))
+            {
+                if (_unloading) Forget(entry, fromWorld: false);
+                else Forget(entry);
+            }
     }
 
     void IHostSystem.Step()
@@ -178,12 +205,15 @@ public sealed class PhysicsWorld : IHostSystem
         _order.Add(entry);
     }
 
-    private void Leave(Entry entry)
+    /// <summary>The body leaves: out of the world now, unless its scene is going (then with the scene).</summary>
+    private void Forget(Entry entry, bool fromWorld = true)
     {
         _entries.Remove(entry.Component);
-        _order.Remove(entry);
+        entry.Left = true;
+        _leftSinceSync++;
         // Only our own Step locks the world, and nothing removes bodies during it.
-        _world.Remove(entry.Physical);
+        if (fromWorld) _world.Remove(entry.Physical);
+        else _leftWithScene.Add(entry);
     }
 
     /// <summary>Object to body: shown or hidden, moved by code, put on another layer, or its body component gone.</summary>
@@ -192,10 +222,11 @@ public sealed class PhysicsWorld : IHostSystem
         for (var i = _order.Count - 1; i >= 0; i--)
         {
             var e = _order[i];
+            if (e.Left) continue;
             var obj = e.Component.Object;
             if (!e.Component.Exists)
             {
-                Leave(e);
+                Forget(e);
                 continue;
             }
             var active = obj.IsActiveInScene;
@@ -210,6 +241,11 @@ public sealed class PhysicsWorld : IHostSystem
                 e.Layer = obj.Layer;
                 foreach (var f in e.Physical.FixtureList) f.CollisionCategories = LayerCategory(obj.Layer);
             }
+        }
+        if (_leftSinceSync > 0)
+        {
+            _order.RemoveAll(static e => e.Left);
+            _leftSinceSync = 0;
         }
     }
 
@@ -283,5 +319,7 @@ public sealed class PhysicsWorld : IHostSystem
         public nkast.Aether.Physics2D.Dynamics.Body Physical { get; } = physical;
         public Vector2 Synced { get; set; }
         public int Layer { get; set; }
+        /// <summary>The body has left the world (or leaves it with its scene).</summary>
+        public bool Left { get; set; }
     }
 }

@@ -183,6 +183,7 @@ public sealed partial class GameHost
 
     private void Unload(Scene old)
     {
+        foreach (var s in _systems) s.SceneUnloading(old);
         foreach (var o in old.Objects)
         {
             if (IsKept(o))

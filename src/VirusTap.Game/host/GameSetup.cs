@@ -42,10 +42,11 @@ public static class GameSetup
     /// <summary>
     /// A host with the game's systems added; no scene loaded yet. Advertisements load as
     /// <c>content/ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests), on the shipped
-    /// content unless <paramref name="contentFolder"/> names another copy.
+    /// content unless <paramref name="contentFolder"/> names another copy, under the scene limits the game plays
+    /// under unless <paramref name="limits"/> lifts them (benchmarks).
     /// </summary>
     public static GameHost CreateHost(SettingsStore store, AudioOutput audio, Trace? trace = null, string? logFile = null,
-        bool logToConsole = true, AdLoadTiming? adLoading = null, string? contentFolder = null)
+        bool logToConsole = true, AdLoadTiming? adLoading = null, string? contentFolder = null, SceneLimits? limits = null)
     {
         var host = new GameHost(new HostOptions
         {
@@ -56,6 +57,7 @@ public static class GameSetup
             Trace = trace ?? new Trace(),
             LogFile = logFile,
             LogToConsole = logToConsole,
+            Limits = limits ?? SceneLimits.Default,
         });
         host.AddSystem(new PhysicsWorld(host));
         host.AddSystem(new LocalAdvertising(host, adLoading ?? AdLoadTiming.After(AdSettings.Current.StandInLoadSeconds)));

@@ -1,0 +1,54 @@
+using BenchmarkDotNet.Attributes;
+using VirusTap.Host;
+
+namespace VirusTap.Benchmarks;
+
+/// <summary>
+/// Loading and unloading a generated challenge of 200, 2,000 and 20,000 balls (each with its body, its sound and
+/// its ball component) on the game's host, physics included: a load reads, merges with its layout and builds the
+/// scene and puts every body into the world; an unload takes it all away again (the scene switched to is empty).
+/// </summary>
+[MemoryDiagnoser]
+public class SceneScalingBenchmark
+{
+    [Params(200, 2_000, 20_000)]
+    public int Balls;
+
+    private GeneratedContent _content = null!;
+    private GameHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _content = new GeneratedContent(Balls);
+        _host = _content.Host();
+        _host.LoadSceneNow(GeneratedContent.Empty);
+    }
+
+    [IterationSetup(Target = nameof(Load))]
+    public void Emptied() => _host.LoadSceneNow(GeneratedContent.Empty);
+
+    [Benchmark]
+    public int Load()
+    {
+        _host.LoadSceneNow(GeneratedContent.Crowd(Balls));
+        return _host.ActiveScene!.Objects.Count;
+    }
+
+    [IterationSetup(Target = nameof(Unload))]
+    public void Loaded() => _host.LoadSceneNow(GeneratedContent.Crowd(Balls));
+
+    [Benchmark]
+    public int Unload()
+    {
+        _host.LoadSceneNow(GeneratedContent.Empty);
+        return _host.ActiveScene!.Objects.Count;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _content.Dispose();
+    }
+}

@@ -35,8 +35,13 @@ public class HiddenCrowdBenchmark
         _host = _content.Host(Physics);
     }
 
+    /// <summary>A fresh level past its first frame (first frames run, the new world's first step sized its buffers).</summary>
     [IterationSetup(Target = nameof(Frame))]
-    public void FreshLevel() => _host.LoadSceneNow(GeneratedContent.HiddenCrowd(Balls));
+    public void FreshLevel()
+    {
+        _host.LoadSceneNow(GeneratedContent.HiddenCrowd(Balls));
+        _host.Frame(1 / 60.0);
+    }
 
     [Benchmark]
     [InvocationCount(FramesPerIteration)]
@@ -57,7 +62,6 @@ public class HiddenCrowdBenchmark
         _toRemove.Clear();
         _toRemove.AddRange(balls.Take(RemovalsPerIteration));
         _removed = 0;
-        _host.Frame(1 / 60.0);
     }
 
     [Benchmark]

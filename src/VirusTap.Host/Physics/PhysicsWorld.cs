@@ -32,6 +32,11 @@ public sealed class PhysicsWorld : IHostSystem
     public static readonly Vector2 Playfield = new(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
 
     private const float WallThickness = 200;
+    // Up to this many bodies leaving with their scene are taken out one by one (the world, and how the next scene's
+    // contacts are ordered, stay as they were); past it the whole world goes at once. The library finds a body to take
+    // out by searching its list of bodies, so one by one grows with the square of the scene: at 20,000 bodies about
+    // 150 ms, where a fresh world costs nothing at the unload (its contacts are made anew at the next load).
+    private const int MostTakenOutOneByOne = 1000;
     // Every bit: the library's own "all" leaves out layer 31.
     private const Category Everything = (Category)(-1);
 
@@ -76,17 +81,16 @@ public sealed class PhysicsWorld : IHostSystem
     void IHostSystem.SceneUnloaded(Scene scene)
     {
         _unloading = false;
-        if (_entries.Count == 0)
+        if (_entries.Count == 0 && _leftWithScene.Count > MostTakenOutOneByOne)
         {
-            // Nothing is kept across scenes: the whole world goes at once. (The library takes one body out by searching
-            // its list of bodies, so taking them out one by one grows with the square of the scene.)
+            // A large scene and nothing kept across scenes: the whole world goes at once.
             _world = new World(Units.Zero);
             _order.Clear();
             _leftSinceSync = 0;
         }
         else
         {
-            // Bodies kept across scenes stay in the world: the others leave it one by one, in the order they went.
+            // The bodies leave one by one, in the order they went; any kept across scenes stay.
             foreach (var e in _leftWithScene) _world.Remove(e.Physical);
             foreach (var wall in _walls) _world.Remove(wall);
         }

@@ -6,7 +6,8 @@ namespace VirusTap.Benchmarks;
 /// <summary>
 /// Loading and unloading a generated challenge of 200, 2,000 and 20,000 balls (each with its body, its sound and
 /// its ball component) on the game's host, physics included: a load reads, merges with its layout and builds the
-/// scene and puts every body into the world; an unload takes it all away again (the scene switched to is empty).
+/// scene and puts every body into the world (which makes a contact for each pair of neighbours close enough); an
+/// unload takes it all away again (the scene switched to is empty).
 /// </summary>
 [MemoryDiagnoser]
 public class SceneScalingBenchmark
@@ -25,8 +26,17 @@ public class SceneScalingBenchmark
         _host.LoadSceneNow(GeneratedContent.Empty);
     }
 
+    /// <summary>
+    /// A host that has not held the crowd before, as in a game opening on it: its physics world has no contacts left
+    /// over from an earlier load to reuse. The code is warm.
+    /// </summary>
     [IterationSetup(Target = nameof(Load))]
-    public void Emptied() => _host.LoadSceneNow(GeneratedContent.Empty);
+    public void FreshHost()
+    {
+        _host.Dispose();
+        _host = _content.Host();
+        _host.LoadSceneNow(GeneratedContent.Empty);
+    }
 
     [Benchmark]
     public int Load()

@@ -45,6 +45,10 @@ public class SceneScalingBenchmark
         return _host.ActiveScene!.Objects.Count;
     }
 
+    /// <summary>The part of a load before anything runs: reading the file, merging it with its layout, building the objects.</summary>
+    [Benchmark]
+    public int Build() => _host.BuildScene(_host.Catalog.Find(GeneratedContent.Crowd(Balls))!).Count;
+
     [IterationSetup(Target = nameof(Unload))]
     public void Loaded() => _host.LoadSceneNow(GeneratedContent.Crowd(Balls));
 

@@ -7,7 +7,7 @@ namespace VirusTap.Benchmarks;
 /// <summary>
 /// A copy of the shipped content with generated challenges added to its build order: "Crowd N" is "Challenge11"
 /// with its twelve balls replaced by N balls of the same kind (a tick sound, the ball component, a drifting body),
-/// "Hidden crowd N" the same with every ball hidden, and "Empty" a scene of nothing to switch to.
+/// "Hidden crowd N" the same with every ball hidden and an hour on the clock, and "Empty" a scene of nothing to switch to.
 /// </summary>
 internal sealed class GeneratedContent : IDisposable
 {
@@ -41,6 +41,27 @@ internal sealed class GeneratedContent : IDisposable
 
     /// <summary>The name of ball <paramref name="i"/> (1 to N), as in the real challenge.</summary>
     public static string Ball(int i) => $"Ball{i}";
+
+    /// <summary><paramref name="count"/> of the loaded scene's balls, spread over the crowd in a fixed shuffled order.</summary>
+    public static List<SceneObject> BallsToRemove(GameHost host, int count)
+    {
+        var ball = host.Registry.Find("timeball11")!;
+        var balls = host.DrawList.Where(o => o.Get(ball) is not null).ToArray();
+        new Random(1).Shuffle(balls);
+        return balls.Take(count).ToList();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> again and again for a second or so, so that what is measured next is the optimised
+    /// code: the runtime puts it in place only once no new code has been compiled for a while, which the short
+    /// iterations of a per-frame benchmark alone may never give it.
+    /// </summary>
+    public static void Warm(Action work)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do work();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1));
+    }
 
     /// <summary>Limits lifted far enough for the largest generated scene.</summary>
     public static SceneLimits Limits { get; } = new() { MaxBodies = 50_000, MaxObjects = 50_000, MaxFileBytes = 64 << 20 };
@@ -86,6 +107,12 @@ internal sealed class GeneratedContent : IDisposable
         var field = scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Field")!;
         var pieces = field["children"]!.AsArray();
         var template = pieces.Single(o => (string?)o!["name"] == "Ball2")!;
+        if (hidden)
+        {
+            // An hour on the clock, so that frames can be measured for long without the level running out.
+            var controller = scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Controller")!;
+            controller["components"]![0]!["fields"]!["countDownStartValue"] = 3600;
+        }
         var others = pieces.Where(o => !((string)o!["name"]!).StartsWith("Ball", StringComparison.Ordinal)).Select(o => o!.DeepClone()).ToList();
         var children = new JsonArray();
         // A grid over the field below the top bar, each ball scaled to its cell so that none overlaps another: the

@@ -4,24 +4,20 @@ using VirusTap.Host;
 namespace VirusTap.Benchmarks;
 
 /// <summary>
-/// Frames of a generated challenge whose 200, 2,000 or 20,000 balls are all hidden (not yet started, drawn by no
-/// one), the rest of "Challenge11" running as usual: one frame, and one frame in which one ball is removed. Without
-/// <see cref="Physics"/> the host runs no physics world, so the figures are the host's own; with it they include the
-/// world keeping its hidden bodies (and the physics library taking each removed one out).
+/// The host's own frame on a generated challenge whose 200, 2,000 or 20,000 balls are all hidden (not yet started,
+/// drawn by no one), the rest of "Challenge11" running as usual: one frame, and one frame in which one ball is removed.
+/// The host runs no physics world here (what hidden bodies cost the physics is <see cref="HiddenBodiesBenchmark"/>).
 /// </summary>
 [MemoryDiagnoser]
 public class HiddenCrowdBenchmark
 {
-    // 20 s of frames: the level's countdown (25 s) does not run out within one iteration.
-    private const int FramesPerIteration = 1200;
+    // 1,000 s of frames, within the hour the generated level's clock gives.
+    private const int FramesPerIteration = 60_000;
     // At most half the smallest crowd, so that every removal takes a ball still there.
     private const int RemovalsPerIteration = 100;
 
     [Params(200, 2_000, 20_000)]
     public int Balls;
-
-    [Params(false, true)]
-    public bool Physics;
 
     private GeneratedContent _content = null!;
     private GameHost _host = null!;
@@ -32,10 +28,15 @@ public class HiddenCrowdBenchmark
     public void Setup()
     {
         _content = new GeneratedContent(Balls);
-        _host = _content.Host(Physics);
+        _host = _content.Host(physics: false);
+        GeneratedContent.Warm(() =>
+        {
+            FreshLevel();
+            for (var i = 0; i < FramesPerIteration; i++) _host.Frame(1 / 60.0);
+        });
     }
 
-    /// <summary>A fresh level past its first frame (first frames run, the new world's first step sized its buffers).</summary>
+    /// <summary>A fresh level past its first frame.</summary>
     [IterationSetup(Target = nameof(Frame))]
     public void FreshLevel()
     {
@@ -56,11 +57,8 @@ public class HiddenCrowdBenchmark
     public void FreshLevelToClear()
     {
         FreshLevel();
-        var ball = _host.Registry.Find("timeball11")!;
-        var balls = _host.DrawList.Where(o => o.Get(ball) is not null).ToArray();
-        new Random(1).Shuffle(balls);
         _toRemove.Clear();
-        _toRemove.AddRange(balls.Take(RemovalsPerIteration));
+        _toRemove.AddRange(GeneratedContent.BallsToRemove(_host, RemovalsPerIteration));
         _removed = 0;
     }
 

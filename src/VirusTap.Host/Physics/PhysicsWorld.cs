@@ -43,9 +43,8 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly GameHost _host;
     private World _world = new(Units.Zero);
     private readonly Dictionary<Body, Entry> _entries = new();
-    // In the order the bodies came; an entry that has left stays until the next sync drops all such at once.
-    private readonly List<Entry> _order = new();
-    private int _leftSinceSync;
+    // In the order the bodies came; entries that have left are dropped lazily, in one pass (see LiveList).
+    private readonly LiveList<Entry> _order = new(static e => e.Left);
     // While a scene goes, its bodies leave the world together at its end rather than one by one.
     private bool _unloading;
     private readonly List<Entry> _leftWithScene = new();
@@ -86,7 +85,6 @@ public sealed class PhysicsWorld : IHostSystem
             // A large scene and nothing kept across scenes: the whole world goes at once.
             _world = new World(Units.Zero);
             _order.Clear();
-            _leftSinceSync = 0;
         }
         else
         {
@@ -111,6 +109,7 @@ public sealed class PhysicsWorld : IHostSystem
             {
                 if (_unloading) Forget(entry, fromWorld: false);
                 else Forget(entry);
+                _order.NoteGone();
             }
     }
 
@@ -128,9 +127,9 @@ public sealed class PhysicsWorld : IHostSystem
         if (_accumulator >= StepSeconds) _accumulator = 0;
         if (steps == 0) return;
         StepsTaken += steps;
-        foreach (var e in _order)
+        foreach (var e in _order.Raw)
         {
-            if (e.Physical.BodyType != BodyType.Dynamic || !e.Physical.Enabled) continue;
+            if (e.Left || e.Physical.BodyType != BodyType.Dynamic || !e.Physical.Enabled) continue;
             var p = e.Physical.Position;
             e.Component.Object.Position = new Vector2(p.X, p.Y) * PixelsPerUnit;
             e.Synced = e.Component.Object.Position;
@@ -209,12 +208,14 @@ public sealed class PhysicsWorld : IHostSystem
         _order.Add(entry);
     }
 
-    /// <summary>The body leaves: out of the world now, unless its scene is going (then with the scene).</summary>
+    /// <summary>
+    /// The body leaves: out of the world now, unless its scene is going (then with the scene). Its entry stays in the
+    /// order, passed over, until the caller notes it gone there.
+    /// </summary>
     private void Forget(Entry entry, bool fromWorld = true)
     {
         _entries.Remove(entry.Component);
         entry.Left = true;
-        _leftSinceSync++;
         // Only our own Step locks the world, and nothing removes bodies during it.
         if (fromWorld) _world.Remove(entry.Physical);
         else _leftWithScene.Add(entry);
@@ -223,14 +224,17 @@ public sealed class PhysicsWorld : IHostSystem
     /// <summary>Object to body: shown or hidden, moved by code, put on another layer, or its body component gone.</summary>
     private void Sync()
     {
-        for (var i = _order.Count - 1; i >= 0; i--)
+        var order = _order.Raw;
+        var left = 0;
+        for (var i = order.Count - 1; i >= 0; i--)
         {
-            var e = _order[i];
+            var e = order[i];
             if (e.Left) continue;
             var obj = e.Component.Object;
             if (!e.Component.Exists)
             {
                 Forget(e);
+                left++;
                 continue;
             }
             var active = obj.IsActiveInScene;
@@ -246,11 +250,7 @@ public sealed class PhysicsWorld : IHostSystem
                 foreach (var f in e.Physical.FixtureList) f.CollisionCategories = LayerCategory(obj.Layer);
             }
         }
-        if (_leftSinceSync > 0)
-        {
-            _order.RemoveAll(static e => e.Left);
-            _leftSinceSync = 0;
-        }
+        if (left > 0) _order.NoteGone(left);
     }
 
     private void BuildWalls(PlayfieldWalls? insets)

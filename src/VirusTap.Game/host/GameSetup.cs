@@ -43,11 +43,13 @@ public static class GameSetup
     /// <summary>
     /// A host with the game's systems added; no scene loaded yet. Advertisements load as
     /// <c>content/ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests), on the shipped
-    /// content unless <paramref name="contentFolder"/> names another copy. The data files are read here unless the
+    /// content unless <paramref name="contentFolder"/> names another copy, under the scene limits the game plays
+    /// under unless <paramref name="limits"/> lifts them (benchmarks). The data files are read here unless the
     /// program hands over the <paramref name="content"/> it has read already.
     /// </summary>
     public static GameHost CreateHost(SettingsStore store, AudioOutput audio, Trace? trace = null, string? logFile = null,
-        bool logToConsole = true, AdLoadTiming? adLoading = null, string? contentFolder = null, HostContent? content = null)
+        bool logToConsole = true, AdLoadTiming? adLoading = null, string? contentFolder = null, HostContent? content = null,
+        SceneLimits? limits = null)
     {
         var host = new GameHost(new HostOptions
         {
@@ -59,6 +61,7 @@ public static class GameSetup
             Trace = trace ?? new Trace(),
             LogFile = logFile,
             LogToConsole = logToConsole,
+            Limits = limits ?? SceneLimits.Default,
         });
         host.AddSystem(new PhysicsWorld(host));
         host.AddSystem(new LocalAdvertising(host, adLoading ?? AdLoadTiming.After(AdSettings.Current.StandInLoadSeconds)));

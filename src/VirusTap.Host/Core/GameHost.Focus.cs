@@ -22,9 +22,11 @@ public sealed partial class GameHost
     {
         _focusTargets.Clear();
         var suspended = GameSuspended;
-        for (var i = 0; i < _buttons.Count; i++)
+        // Gone buttons may still stand in the raw list; Reaches passes over them.
+        var buttons = _buttons.Raw;
+        for (var i = 0; i < buttons.Count; i++)
         {
-            var b = _buttons[i];
+            var b = buttons[i];
             if (b.interactable && b.width > 0 && b.height > 0 && Reaches(b)) _focusTargets.Add(FocusTarget.Of(b));
         }
         for (var i = 0; i < _systems.Count; i++)

@@ -37,9 +37,10 @@ public sealed partial class GameHost
     /// </summary>
     public bool PressKey(string key)
     {
-        for (var i = _buttons.Count - 1; i >= 0; i--)
+        var buttons = _buttons.Raw;
+        for (var i = buttons.Count - 1; i >= 0; i--)
         {
-            var b = _buttons[i];
+            var b = buttons[i];
             if (b.interactable && KeyNames.ListHolds(b.key, key) && Reaches(b))
             {
                 _taps.Add(new PendingTap(default, null, b));
@@ -103,30 +104,53 @@ public sealed partial class GameHost
         }
     }
 
+    // Set when a component is queued for its first frame or an object holding one not yet started is shown: only then
+    // can a first frame be due, so a frame without either walks nothing.
+    private bool _startsPending;
+
     private void RunFirstFrames()
     {
-        // A first frame may show an object passed over earlier in the list: go round again until none starts.
-        var ran = true;
-        while (ran && _notStarted.Count > 0)
+        // A first frame may show an object passed over earlier in the list: go round again until none is left to start.
+        while (_startsPending)
         {
-            ran = false;
-            for (var i = 0; i < _notStarted.Count; i++)
+            _startsPending = false;
+            var list = _notStarted.Raw;
+            var started = 0;
+            for (var i = 0; i < list.Count; i++)
             {
-                var c = _notStarted[i];
+                var c = list[i];
                 if (c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
                 c.Started = true;
-                ran = true;
+                started++;
                 Guard(c, c.OnFirstFrame, nameof(Component.OnFirstFrame));
             }
-            if (ran) _notStarted.RemoveAll(static c => c.Started || !c.Exists);
+            if (started > 0) _notStarted.NoteGone(started);
+        }
+    }
+
+    /// <summary>An object was shown: if it now runs and it or an active child holds a component not yet started, a first frame is due.</summary>
+    internal void ObjectShown(SceneObject o)
+    {
+        if (!_startsPending && o.IsActiveInScene && HoldsNotStarted(o)) _startsPending = true;
+
+        static bool HoldsNotStarted(SceneObject o)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (!components[i].Started) return true;
+            var children = o.Children;
+            for (var i = 0; i < children.Count; i++)
+                if (children[i].IsActive && HoldsNotStarted(children[i])) return true;
+            return false;
         }
     }
 
     private void RunEveryFrame()
     {
-        for (var i = 0; i < _everyFrame.Count; i++)
+        var list = _everyFrame.Raw;
+        for (var i = 0; i < list.Count; i++)
         {
-            var f = _everyFrame[i];
+            var f = list[i];
             var c = (Component)f;
             if (!c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
             // Called directly rather than through Guard: a method-group delegate would allocate every frame.
@@ -180,9 +204,10 @@ public sealed partial class GameHost
         for (var i = 0; i < _systems.Count; i++)
             if (_systems[i].Covers(point)) return new Reach(_systems[i], null, null);
         if (suspended) return default;
-        for (var i = _drawList.Count - 1; i >= 0; i--)
+        var objects = _drawList.Raw;
+        for (var i = objects.Count - 1; i >= 0; i--)
         {
-            var o = _drawList[i];
+            var o = objects[i];
             if (!o.Exists || !o.IsActiveInScene) continue;
             if (ButtonAt(o, point) is { } button) return new Reach(null, button, o);
             if (o.Collider is { } col && col.Contains(o.Position, o.Scale, point)) return new Reach(null, null, o);
@@ -211,6 +236,10 @@ public sealed partial class GameHost
         }
     }
 
+    /// <summary>
+    /// Additions, component removals and removals, each updating only the lists it touches: an addition joins the
+    /// end of the scene's part of the drawing order, a removal marks its members gone (see <see cref="LiveList{T}"/>).
+    /// </summary>
     private void EndFrame()
     {
         var changed = false;
@@ -219,8 +248,12 @@ public sealed partial class GameHost
             foreach (var root in _additions)
                 if (root.Exists && ActiveScene is not null)
                 {
-                    ActiveScene.ObjectList.AddRange(Flatten(root));
-                    foreach (var o in Flatten(root)) QueueFirstFrames(o);
+                    foreach (var o in Flatten(root))
+                    {
+                        ActiveScene.ObjectList.Add(o);
+                        Enlist(o, aheadOfKept: true);
+                        QueueFirstFrames(o);
+                    }
                     foreach (var s in _systems) s.ObjectAdded(root);
                 }
             _additions.Clear();
@@ -232,6 +265,7 @@ public sealed partial class GameHost
             {
                 c.Removed = true;
                 c.Object.DropRemovedComponents();
+                UnlistComponent(c);
             }
             _componentRemovals.Clear();
             changed = true;
@@ -248,19 +282,15 @@ public sealed partial class GameHost
                     StopLoops(o);
                     o.Exists = false;
                     foreach (var s in _systems) s.ObjectRemoved(o);
+                    Unlist(o);
                 }
                 root.Parent?.RemoveChildInternal(root);
                 _kept.Remove(root);
             }
-            ActiveScene?.ObjectList.RemoveAll(static o => !o.Exists);
             _removals.Clear();
             changed = true;
         }
-        if (changed)
-        {
-            RebuildLists();
-            _timeScaleHolds.DropGone();
-        }
+        if (changed) _timeScaleHolds.DropGone();
 
         if (_pendingUnknown is { } unknown)
         {

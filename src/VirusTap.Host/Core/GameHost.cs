@@ -157,7 +157,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Ends the host: its objects no longer exist (class-wide registrations see them gone) and its log closes.</summary>
     public void Dispose()
     {
-        foreach (var o in _drawList) o.Exists = false;
+        foreach (var o in _drawList.Raw) o.Exists = false;
         if (ActiveScene is { } scene)
             foreach (var o in scene.Objects) o.Exists = false;
         Log.Dispose();

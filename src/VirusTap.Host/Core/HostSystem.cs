@@ -11,6 +11,9 @@ public interface IHostSystem
     /// <summary>A scene's objects have been built and loaded.</summary>
     void SceneLoaded(Scene scene) { }
 
+    /// <summary>The scene is about to go: each of its objects not kept will be <see cref="ObjectRemoved"/>, then <see cref="SceneUnloaded"/>.</summary>
+    void SceneUnloading(Scene scene) { }
+
     /// <summary>The old scene's objects are gone (called before the next scene loads).</summary>
     void SceneUnloaded(Scene scene) { }
 

@@ -9,7 +9,7 @@ namespace VirusTap.Host;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
-    private readonly List<SceneObject> _children = new();
+    private readonly LiveList<SceneObject> _children = new(static c => c.Detached);
     private bool _active;
 
     internal SceneObject(GameHost host, string name)
@@ -46,7 +46,7 @@ public sealed class SceneObject
     /// <summary>The object this one is a child of, or null for a root.</summary>
     public SceneObject? Parent { get; private set; }
     /// <summary>Child objects, in drawing order.</summary>
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => _children.Live;
     /// <summary>The components on this object, in the order the scene gives them.</summary>
     public IReadOnlyList<Component> Components => _components;
 
@@ -57,6 +57,9 @@ public sealed class SceneObject
     public bool KeptAcrossScenes { get; private set; }
 
     internal bool RemovalQueued { get; set; }
+
+    /// <summary>Removed from its parent's children (it keeps its <see cref="Parent"/>, as a removed object answers for ever).</summary>
+    private bool Detached { get; set; }
 
     /// <summary>The object's own active flag.</summary>
     public bool IsActive => _active;
@@ -84,6 +87,7 @@ public sealed class SceneObject
         if (_active == active) return;
         _active = active;
         Host.Trace.Write(active ? "show" : "hide", Name);
+        if (active) Host.ObjectShown(this);
     }
 
     /// <summary>Sets the flag while building, without tracing.</summary>
@@ -142,7 +146,11 @@ public sealed class SceneObject
         _children.Add(child);
     }
 
-    internal void RemoveChildInternal(SceneObject child) => _children.Remove(child);
+    internal void RemoveChildInternal(SceneObject child)
+    {
+        child.Detached = true;
+        _children.NoteGone();
+    }
 
     internal void DropRemovedComponents() => _components.RemoveAll(c => c.Removed);
 

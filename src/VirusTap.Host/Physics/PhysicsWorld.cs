@@ -32,13 +32,22 @@ public sealed class PhysicsWorld : IHostSystem
     public static readonly Vector2 Playfield = new(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
 
     private const float WallThickness = 200;
+    // Up to this many bodies leaving with their scene are taken out one by one (the world, and how the next scene's
+    // contacts are ordered, stay as they were); past it the whole world goes at once. The library finds a body to take
+    // out by searching its list of bodies, so one by one grows with the square of the scene: at 20,000 bodies about
+    // 150 ms, where a fresh world costs nothing at the unload (its contacts are made anew at the next load).
+    private const int MostTakenOutOneByOne = 1000;
     // Every bit: the library's own "all" leaves out layer 31.
     private const Category Everything = (Category)(-1);
 
     private readonly GameHost _host;
-    private readonly World _world = new(Units.Zero);
+    private World _world = new(Units.Zero);
     private readonly Dictionary<Body, Entry> _entries = new();
-    private readonly List<Entry> _order = new();
+    // In the order the bodies came; entries that have left are dropped lazily, in one pass (see LiveList).
+    private readonly LiveList<Entry> _order = new(static e => e.Left);
+    // While a scene goes, its bodies leave the world together at its end rather than one by one.
+    private bool _unloading;
+    private readonly List<Entry> _leftWithScene = new();
     private readonly List<nkast.Aether.Physics2D.Dynamics.Body> _walls = new();
     private double _accumulator;
     private readonly CircleQuery _query = new();
@@ -66,9 +75,24 @@ public sealed class PhysicsWorld : IHostSystem
         _accumulator = 0;
     }
 
+    void IHostSystem.SceneUnloading(Scene scene) => _unloading = true;
+
     void IHostSystem.SceneUnloaded(Scene scene)
     {
-        foreach (var wall in _walls) _world.Remove(wall);
+        _unloading = false;
+        if (_entries.Count == 0 && _leftWithScene.Count > MostTakenOutOneByOne)
+        {
+            // A large scene and nothing kept across scenes: the whole world goes at once.
+            _world = new World(Units.Zero);
+            _order.Clear();
+        }
+        else
+        {
+            // The bodies leave one by one, in the order they went; any kept across scenes stay.
+            foreach (var e in _leftWithScene) _world.Remove(e.Physical);
+            foreach (var wall in _walls) _world.Remove(wall);
+        }
+        _leftWithScene.Clear();
         _walls.Clear();
     }
 
@@ -79,8 +103,14 @@ public sealed class PhysicsWorld : IHostSystem
 
     void IHostSystem.ObjectRemoved(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Body b && _entries.TryGetValue(b, out var entry)) Leave(entry);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Body b && _entries.TryGetValue(b, out var entry))
+            {
+                if (_unloading) Forget(entry, fromWorld: false);
+                else Forget(entry);
+                _order.NoteGone();
+            }
     }
 
     void IHostSystem.Step()
@@ -97,9 +127,9 @@ public sealed class PhysicsWorld : IHostSystem
         if (_accumulator >= StepSeconds) _accumulator = 0;
         if (steps == 0) return;
         StepsTaken += steps;
-        foreach (var e in _order)
+        foreach (var e in _order.Raw)
         {
-            if (e.Physical.BodyType != BodyType.Dynamic || !e.Physical.Enabled) continue;
+            if (e.Left || e.Physical.BodyType != BodyType.Dynamic || !e.Physical.Enabled) continue;
             var p = e.Physical.Position;
             e.Component.Object.Position = new Vector2(p.X, p.Y) * PixelsPerUnit;
             e.Synced = e.Component.Object.Position;
@@ -178,24 +208,33 @@ public sealed class PhysicsWorld : IHostSystem
         _order.Add(entry);
     }
 
-    private void Leave(Entry entry)
+    /// <summary>
+    /// The body leaves: out of the world now, unless its scene is going (then with the scene). Its entry stays in the
+    /// order, passed over, until the caller notes it gone there.
+    /// </summary>
+    private void Forget(Entry entry, bool fromWorld = true)
     {
         _entries.Remove(entry.Component);
-        _order.Remove(entry);
+        entry.Left = true;
         // Only our own Step locks the world, and nothing removes bodies during it.
-        _world.Remove(entry.Physical);
+        if (fromWorld) _world.Remove(entry.Physical);
+        else _leftWithScene.Add(entry);
     }
 
     /// <summary>Object to body: shown or hidden, moved by code, put on another layer, or its body component gone.</summary>
     private void Sync()
     {
-        for (var i = _order.Count - 1; i >= 0; i--)
+        var order = _order.Raw;
+        var left = 0;
+        for (var i = order.Count - 1; i >= 0; i--)
         {
-            var e = _order[i];
+            var e = order[i];
+            if (e.Left) continue;
             var obj = e.Component.Object;
             if (!e.Component.Exists)
             {
-                Leave(e);
+                Forget(e);
+                left++;
                 continue;
             }
             var active = obj.IsActiveInScene;
@@ -211,6 +250,7 @@ public sealed class PhysicsWorld : IHostSystem
                 foreach (var f in e.Physical.FixtureList) f.CollisionCategories = LayerCategory(obj.Layer);
             }
         }
+        if (left > 0) _order.NoteGone(left);
     }
 
     private void BuildWalls(PlayfieldWalls? insets)
@@ -283,5 +323,7 @@ public sealed class PhysicsWorld : IHostSystem
         public nkast.Aether.Physics2D.Dynamics.Body Physical { get; } = physical;
         public Vector2 Synced { get; set; }
         public int Layer { get; set; }
+        /// <summary>The body has left the world (or leaves it with its scene).</summary>
+        public bool Left { get; set; }
     }
 }

@@ -5,10 +5,13 @@ namespace VirusTap.Host;
 public sealed partial class GameHost
 {
     private readonly List<SceneObject> _kept = new();
-    private readonly List<SceneObject> _drawList = new();
-    private readonly List<Button> _buttons = new();
-    private readonly List<IEveryFrame> _everyFrame = new();
-    private readonly List<Component> _notStarted = new();
+    // The loaded objects and what the frame walks, in drawing order: the scene's objects, then the tail of those kept
+    // from earlier scenes. Removals only mark their members gone (see LiveList).
+    private readonly LiveList<SceneObject> _drawList = new(static o => !o.Exists);
+    private readonly LiveList<Button> _buttons = new(static b => !b.Exists);
+    private readonly LiveList<IEveryFrame> _everyFrame = new(static f => !((Component)f).Exists);
+    // In the order queued; a started component is gone from it too.
+    private readonly LiveList<Component> _notStarted = new(static c => c.Started || !c.Exists);
     private readonly List<SceneObject> _removals = new();
     private readonly List<Component> _componentRemovals = new();
     private readonly List<SceneObject> _additions = new();
@@ -25,10 +28,10 @@ public sealed partial class GameHost
     public int ActiveScenePosition => ActiveScene?.Position ?? -1;
 
     /// <summary>Every object now loaded (the scene's, then those kept across scenes) in drawing order.</summary>
-    public IReadOnlyList<SceneObject> DrawList => _drawList;
+    public IReadOnlyList<SceneObject> DrawList => _drawList.Live;
 
     /// <summary>Every button of the loaded objects, in drawing order.</summary>
-    public IReadOnlyList<Button> Buttons => _buttons;
+    public IReadOnlyList<Button> Buttons => _buttons.Live;
 
     /// <summary>
     /// Requests a scene by name (traced as <c>load "NAME"</c>); it replaces the current one between frames. Once a
@@ -94,7 +97,7 @@ public sealed partial class GameHost
     /// <summary>The first active loaded object with that tag, or null.</summary>
     public SceneObject? FindByTag(string tag)
     {
-        foreach (var o in _drawList)
+        foreach (var o in _drawList.Raw)
             if (o.Tag == tag && o.IsActiveInScene) return o;
         return null;
     }
@@ -102,7 +105,7 @@ public sealed partial class GameHost
     /// <summary>The first active loaded object with that name, or null.</summary>
     public SceneObject? FindByName(string name)
     {
-        foreach (var o in _drawList)
+        foreach (var o in _drawList.Raw)
             if (o.Name == name && o.IsActiveInScene) return o;
         return null;
     }
@@ -110,8 +113,8 @@ public sealed partial class GameHost
     /// <summary>Any loaded object with that name, shown or hidden, or null.</summary>
     public SceneObject? FindAnyByName(string name)
     {
-        foreach (var o in _drawList)
-            if (o.Name == name) return o;
+        foreach (var o in _drawList.Raw)
+            if (o.Name == name && o.Exists) return o;
         return null;
     }
 
@@ -159,8 +162,10 @@ public sealed partial class GameHost
     private void Switch(SceneEntry entry, IReadOnlyList<SceneObject>? broughtIn = null)
     {
         var scene = new Scene(entry);
-        foreach (var root in broughtIn ?? []) scene.ObjectList.AddRange(Flatten(root));
-        foreach (var root in BuildScene(entry)) scene.ObjectList.AddRange(Flatten(root));
+        foreach (var root in broughtIn ?? [])
+            foreach (var o in Flatten(root)) scene.ObjectList.Add(o);
+        foreach (var root in BuildScene(entry))
+            foreach (var o in Flatten(root)) scene.ObjectList.Add(o);
 
         if (ActiveScene is { } old)
         {
@@ -182,6 +187,7 @@ public sealed partial class GameHost
 
     private void Unload(Scene old)
     {
+        foreach (var s in _systems) s.SceneUnloading(old);
         foreach (var o in old.Objects)
         {
             if (IsKept(o))
@@ -205,8 +211,9 @@ public sealed partial class GameHost
     /// <summary>Looping sounds end with their object; one-shot sounds play out.</summary>
     internal static void StopLoops(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c is SoundSource { loop: true, IsPlaying: true } s) s.Stop();
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is SoundSource { loop: true, IsPlaying: true } s) s.Stop();
     }
 
     private static bool IsKept(SceneObject o)
@@ -218,28 +225,68 @@ public sealed partial class GameHost
 
     private void QueueFirstFrames(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (!c.Started) _notStarted.Add(c);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].Started)
+            {
+                _notStarted.Add(components[i]);
+                _startsPending = true;
+            }
     }
 
+    /// <summary>The lists of a newly loaded scene: its objects in drawing order, then those kept from earlier scenes.</summary>
     private void RebuildLists()
     {
         _drawList.Clear();
         _buttons.Clear();
         _everyFrame.Clear();
-        _notStarted.RemoveAll(static c => !c.Exists);
+        _notStarted.DropGone();
         if (ActiveScene is not null)
             foreach (var o in ActiveScene.Objects)
-                if (o.Exists) _drawList.Add(o);
+                if (o.Exists) Enlist(o, aheadOfKept: false);
+        _drawList.StartTail();
+        _buttons.StartTail();
+        _everyFrame.StartTail();
         foreach (var root in _kept)
             foreach (var o in Flatten(root))
-                if (o.Exists) _drawList.Add(o);
-        foreach (var o in _drawList)
-            foreach (var c in o.Components)
-            {
-                if (c is IEveryFrame f) _everyFrame.Add(f);
-                if (c is Button b) _buttons.Add(b);
-            }
+                if (o.Exists) Enlist(o, aheadOfKept: false);
+    }
+
+    /// <summary>
+    /// Puts the object and its buttons and every-frame components into the lists, at the end or, for an object
+    /// joining the scene, at the end of the scene's part (ahead of the objects kept from earlier scenes).
+    /// </summary>
+    private void Enlist(SceneObject o, bool aheadOfKept)
+    {
+        Add(_drawList, o, aheadOfKept);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IEveryFrame f) Add(_everyFrame, f, aheadOfKept);
+            if (components[i] is Button b) Add(_buttons, b, aheadOfKept);
+        }
+
+        static void Add<T>(LiveList<T> list, T item, bool aheadOfKept)
+        {
+            if (aheadOfKept) list.AddBeforeTail(item);
+            else list.Add(item);
+        }
+    }
+
+    /// <summary>The object has gone: the lists holding it or its components drop them in time.</summary>
+    private void Unlist(SceneObject o)
+    {
+        _drawList.NoteGone();
+        ActiveScene?.ObjectList.NoteGone();
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++) UnlistComponent(components[i]);
+    }
+
+    private void UnlistComponent(Component c)
+    {
+        if (c is IEveryFrame) _everyFrame.NoteGone();
+        if (c is Button) _buttons.NoteGone();
+        if (!c.Started) _notStarted.NoteGone();
     }
 
     internal static IEnumerable<SceneObject> Flatten(SceneObject root)

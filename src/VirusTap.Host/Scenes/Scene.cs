@@ -3,7 +3,7 @@ namespace VirusTap.Host;
 /// <summary>A loaded scene: its objects in drawing order (parents before children, later on top).</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _objects = new();
+    private readonly LiveList<SceneObject> _objects = new(static o => !o.Exists);
 
     internal Scene(SceneEntry entry) => Entry = entry;
 
@@ -15,7 +15,8 @@ public sealed class Scene
     public int Position => Entry.Position;
 
     /// <summary>Every object of the scene, depth first, in drawing order.</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<SceneObject> Objects => _objects.Live;
 
-    internal List<SceneObject> ObjectList => _objects;
+    /// <summary>The objects as kept: removed ones leave it lazily.</summary>
+    internal LiveList<SceneObject> ObjectList => _objects;
 }

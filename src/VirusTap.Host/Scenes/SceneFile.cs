@@ -35,7 +35,12 @@ public static class SceneFile
             JsonArray list => list,
             var other => throw new SceneDataException($"{path}: key 'objects' wants a list of objects, not {SceneJson.Describe(other)}"),
         };
-        if (!root.ContainsKey("extends")) return (JsonArray)objects.DeepClone();
+        // The file's own nodes are taken over rather than copied: nothing else holds them.
+        if (!root.ContainsKey("extends"))
+        {
+            root.Remove("objects");
+            return objects;
+        }
 
         var written = SceneJson.Text(root["extends"])
             ?? throw new SceneDataException($"{path}: key 'extends' wants the layout's file as a text, not {SceneJson.Describe(root["extends"])}");
@@ -79,8 +84,13 @@ public static class SceneFile
             var byName = new Dictionary<string, List<JsonObject>>(StringComparer.Ordinal);
             foreach (var o in into)
                 if (o is JsonObject obj && SceneJson.Text(obj["name"]) is { } n) Index(byName, n).Add(obj);
+            // Dropped all at once at the end, so that each drop does not cost a search of the layout.
+            var dropped = new HashSet<JsonNode>(ReferenceEqualityComparer.Instance);
+            // An added object joins the layout as it is: taken out of the file's list, it needs no copy.
+            var list = changes.ToArray();
+            changes.Clear();
 
-            foreach (var change in changes)
+            foreach (var change in list)
             {
                 if (change is not JsonObject obj) throw Fail($"an object entry is {SceneJson.Describe(change)}, not an object");
                 var name = SceneJson.Text(obj["name"]) ?? throw Fail($"an object's key 'name' wants a text, not {SceneJson.Describe(obj["name"])}");
@@ -92,15 +102,14 @@ public static class SceneFile
                 if (existing.Count == 0)
                 {
                     if (remove) throw Fail($"object '{name}': nothing of that name to remove");
-                    var added = (JsonObject)obj.DeepClone();
-                    into.Add((JsonNode)added);
-                    existing.Add(added);
+                    into.Add((JsonNode)obj);
+                    existing.Add(obj);
                     continue;
                 }
                 var target = existing[0];
                 if (remove)
                 {
-                    into.Remove(target);
+                    dropped.Add(target);
                     existing.Clear();
                     continue;
                 }
@@ -119,6 +128,12 @@ public static class SceneFile
                             break;
                     }
                 }
+            }
+            if (dropped.Count > 0)
+            {
+                var merged = into.Where(o => o is null || !dropped.Contains(o)).ToArray();
+                into.Clear();
+                foreach (var o in merged) into.Add(o);
             }
         }
 

@@ -30,6 +30,12 @@ public sealed class TriggerVolumes : IHostSystem
 
     public void ObjectRemoved(SceneObject obj)
     {
+        // Most scenes have no volumes: a removal (or each object of an unload) then costs no search and no allocation.
+        if (_volumes.Count > 0 || _colliders.Count > 0) Forget(obj);
+    }
+
+    private void Forget(SceneObject obj)
+    {
         _volumes.RemoveAll(v => v.Object == obj);
         _colliders.RemoveAll(c => c.Object == obj);
         _inside.RemoveWhere(p => p.Item1.Object == obj || p.Item2.Object == obj);

@@ -95,13 +95,15 @@ public class SceneDataTests
             { "extends": "layouts/base.json", "objects": [
               { "name": "title", "components": [ { "type": "Label", "fields": { "text": "Level 2" } } ] },
               { "name": "extra", "position": [1, 2] },
-              { "name": "dropped", "remove": true }
+              { "name": "dropped", "remove": true },
+              { "name": "after", "children": [ { "name": "kid2" } ] }
             ] }
             """));
         content.AddFile("layouts/base.json", """
             { "objects": [
               { "name": "title", "position": [270, 100], "components": [ { "type": "Label", "fields": { "text": "Level", "size": 50 } } ] },
-              { "name": "dropped" }
+              { "name": "dropped" },
+              { "name": "after", "children": [ { "name": "kid" } ] }
             ] }
             """);
         using var host = content.Host();
@@ -112,6 +114,8 @@ public class SceneDataTests
         Assert.Equal(270, title.Position.X);
         Assert.NotNull(host.FindByName("extra"));
         Assert.Null(host.FindAnyByName("dropped"));
+        // The layout's order, what it lost taken out, what the scene adds after it (children likewise).
+        Assert.Equal(["title", "after", "kid", "kid2", "extra"], host.DrawList.Select(o => o.Name));
     }
 
     [Theory]

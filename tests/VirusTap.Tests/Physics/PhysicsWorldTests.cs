@@ -171,6 +171,44 @@ public class PhysicsWorldTests
         Assert.True(f.Body("c").InWorld);
     }
 
+    /// <summary>Few bodies leave one by one, many with their whole world: either way none is left and the next scene plays.</summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(1500)]
+    public void Every_body_of_an_unloaded_scene_leaves_the_world_however_many(int bodies)
+    {
+        var crowd = Enumerable.Range(0, bodies).Select(i => Ball($"b{i}", 20 + i % 50 * 10, 100 + i / 50 * 10, vx: 10, radius: 3)).ToArray();
+        using var f = new PhysicsFixture(Scene(crowd), more: ("B", Scene(Ball("c", 100, 480, vx: 60))));
+        f.Frames(2);
+        Assert.Equal(bodies, f.World.BodyCount);
+
+        f.Host.LoadScene("B");
+        f.Frames(61);
+
+        Assert.Equal(1, f.World.BodyCount);
+        Assert.Equal(["c"], f.World.OverlapCircle(new Vector2(270, 480), 1000, LayerSet.All).Select(b => b.Object.Name));
+        Assert.InRange(f.At("c").X, 159, 162); // a second of drift at 60 px/s
+    }
+
+    [Fact]
+    public void A_body_kept_across_scenes_stays_in_the_world_and_keeps_moving_while_the_others_leave()
+    {
+        var kept = """{ "name": "kept", "position": [100, 480], "collider": { "circle": 20 }, "components": [ { "type": "KeepMe" }, { "type": "Body", "fields": { "drift": [60, 0] } } ] }""";
+        using var f = new PhysicsFixture(Scene(kept, Ball("a", 300, 200), Ball("b", 300, 700)), more: ("B", Scene(Ball("c", 400, 100))));
+        f.Frames(1);
+        var body = f.Body("kept");
+        var before = f.At("kept");
+
+        f.Host.LoadScene("B");
+        f.Frames(60);
+
+        Assert.True(body.InWorld);
+        Assert.Equal(2, f.World.BodyCount);
+        Assert.Equal(60, body.Velocity.X, 0.01);
+        Assert.InRange(f.At("kept").X - before.X, 59, 62); // about a second of drift at 60 px/s
+        Assert.Equal(["kept"], f.World.OverlapCircle(new Vector2(300, 480), 250, LayerSet.All).Select(b => b.Object.Name));
+    }
+
     [Theory]
     [InlineData("[0, 3]", 0x9u)]
     [InlineData("9", 0x9u)]

@@ -1,0 +1,117 @@
+using BenchmarkDotNet.Attributes;
+using nkast.Aether.Physics2D.Dynamics;
+using VirusTap.Host;
+using Units = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace VirusTap.Benchmarks;
+
+/// <summary>
+/// What hidden bodies cost the physics, side by side with the bare physics library: one physics frame of the host's
+/// world on the hidden crowd (syncing each body with its object, one step, writing back) against one step of a bare
+/// library world holding as many disabled bodies and nothing of ours; and each again with one body taken out first.
+/// </summary>
+[MemoryDiagnoser]
+public class HiddenBodiesBenchmark
+{
+    private const int RemovalsPerIteration = 100;
+
+    [Params(200, 2_000, 20_000)]
+    public int Balls;
+
+    private GeneratedContent _content = null!;
+    private GameHost _host = null!;
+    private IHostSystem _physics = null!;
+    private World _bare = null!;
+    private readonly List<SceneObject> _toRemove = new();
+    private readonly List<nkast.Aether.Physics2D.Dynamics.Body> _bareToRemove = new();
+    private int _removed;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _content = new GeneratedContent(Balls);
+        _host = _content.Host();
+        _physics = _host.System<PhysicsWorld>()!;
+        FreshLevel();
+        FreshBareWorld();
+        GeneratedContent.Warm(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                _physics.Step();
+                _bare.Step(1 / 60f);
+            }
+        });
+    }
+
+    /// <summary>The hidden crowd loaded afresh and a second played, so contacts exist and a frame is one 60 Hz step.</summary>
+    private void FreshLevel()
+    {
+        _host.LoadSceneNow(GeneratedContent.HiddenCrowd(Balls));
+        for (var i = 0; i < 60; i++) _host.Frame(1 / 60.0);
+    }
+
+    private void FreshBareWorld()
+    {
+        _bare = new World(Units.Zero);
+        for (var i = 0; i < Balls; i++)
+        {
+            var body = _bare.CreateBody(new Units(i % 100 * 0.2f, i / 100 * 0.2f), 0, BodyType.Dynamic);
+            body.FixedRotation = true;
+            body.IgnoreCCD = true;
+            body.CreateCircle(0.07f, 1);
+            body.Enabled = false;
+        }
+        for (var i = 0; i < 60; i++) _bare.Step(1 / 60f);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void LibraryStep() => _bare.Step(1 / 60f);
+
+    [Benchmark]
+    public void HostPhysicsFrame() => _physics.Step();
+
+    [IterationSetup(Target = nameof(LibraryStepRemovingOne))]
+    public void BareBodiesToRemove()
+    {
+        FreshBareWorld();
+        var bodies = _bare.BodyList.ToArray();
+        new Random(1).Shuffle(bodies);
+        _bareToRemove.Clear();
+        _bareToRemove.AddRange(bodies.Take(RemovalsPerIteration));
+        _removed = 0;
+    }
+
+    [Benchmark]
+    [InvocationCount(RemovalsPerIteration)]
+    public void LibraryStepRemovingOne()
+    {
+        _bare.Remove(_bareToRemove[_removed++]);
+        _bare.Step(1 / 60f);
+    }
+
+    [IterationSetup(Target = nameof(HostPhysicsFrameRemovingOne))]
+    public void BallsToRemove()
+    {
+        FreshLevel();
+        _toRemove.Clear();
+        _toRemove.AddRange(GeneratedContent.BallsToRemove(_host, RemovalsPerIteration));
+        _removed = 0;
+    }
+
+    /// <summary>The physics world's share of removing a ball (as the host tells it at the end of a frame), then its frame.</summary>
+    [Benchmark]
+    [InvocationCount(RemovalsPerIteration)]
+    public void HostPhysicsFrameRemovingOne()
+    {
+        _physics.ObjectRemoved(_toRemove[_removed++]);
+        _physics.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _content.Dispose();
+    }
+}

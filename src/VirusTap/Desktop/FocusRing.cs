@@ -13,13 +13,18 @@ internal static class FocusRing
     private const float Margin = 6;
     private static readonly Color Edge = new(0, 0, 0, 150);
 
-    /// <summary>Draws the ring; scene objects are drawn shifted by <paramref name="camera"/>.</summary>
-    public static void Draw(GameHost host, System.Numerics.Vector2 camera)
+    /// <summary>Draws the ring; scene objects are drawn shifted by <paramref name="camera"/> and by the window's <paramref name="effects"/>.</summary>
+    public static void Draw(GameHost host, System.Numerics.Vector2 camera, Effects? effects)
     {
         if (host.Focused is not { } focused) return;
         var centre = focused.Centre;
-        // A button is drawn shifted by the camera and its own draw offset (a shake, an animation): so is its ring.
-        if (focused.Button?.Object is { } o) centre = o.Position + camera + o.DrawOffset;
+        // A button is drawn shifted by the camera, its own draw offset (a shake, an animation) and the window's
+        // effects (sliding in with its screen): so is its ring.
+        if (focused.Button?.Object is { } o)
+        {
+            centre = o.Position + camera + o.DrawOffset;
+            if (effects?.MovesObjects == true) centre += effects.OffsetOf(o);
+        }
         var (w, h) = (focused.Width + 2 * Margin, focused.Height + 2 * Margin);
         if (!(w > 0 && h > 0)) return;
         var rect = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);

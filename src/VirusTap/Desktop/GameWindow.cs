@@ -97,7 +97,7 @@ internal sealed class GameWindow : IDisposable
             {
                 renderer.Draw(host);
                 _saveFailureNotice.Draw(host, renderer.Text);
-                FocusRing.Draw(host, renderer.Camera(host));
+                FocusRing.Draw(host, renderer.Camera(host), renderer.Effects);
             }
             view.End();
             if (_screenshotWanted) SaveScreenshot(host.Log);

@@ -11,7 +11,7 @@ public class ResetProgressTests
     public void The_prompt_takes_taps_until_answered_and_only_Forget_clears_the_progress_and_the_records(bool forget)
     {
         using var game = TestGame.Start("Start page", new Dictionary<string, int>
-            { ["levelAt"] = 9, ["MUTED"] = 1, ["best.Challenge1"] = 8, ["stars.Challenge1"] = 2, ["best.Challenge6"] = 12 });
+        { ["levelAt"] = 9, ["MUTED"] = 1, ["best.Challenge1"] = 8, ["stars.Challenge1"] = 2, ["best.Challenge6"] = 12 });
         var prompt = new ResetProgressPrompt(game.Host);
         game.Host.AddSystem(prompt);
         game.Frames(1);

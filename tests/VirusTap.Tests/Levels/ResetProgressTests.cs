@@ -26,7 +26,7 @@ public class ResetProgressTests
         game.Frames(1);
         Assert.False(prompt.Showing);
         Assert.Equal(!forget, game.Store.Has("levelAt"));
-        Assert.All(new[] { "best.Challenge1", "stars.Challenge1", "best.Challenge6" }, key => Assert.Equal(!forget, game.Store.Has(key)));
+        Assert.All(["best.Challenge1", "stars.Challenge1", "best.Challenge6"], key => Assert.Equal(!forget, game.Store.Has(key)));
         Assert.Equal(1, game.Store.GetInt("MUTED"));
         Assert.Contains(forget ? "saved progress cleared" : "saved progress kept", game.Host.Log.Lines);
 

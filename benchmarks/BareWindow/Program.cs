@@ -4,9 +4,9 @@
 // (--frames 0: the first frame alone, for start-up).
 using System.Diagnostics;
 using System.Globalization;
+using BareWindow;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using BareWindow;
 
 const int WarmupFrames = 300;
 var startedAt = Stopwatch.GetTimestamp();

@@ -17,7 +17,7 @@ public class HiddenCrowdBenchmark
     private const int RemovalsPerIteration = 100;
 
     [Params(200, 2_000, 20_000)]
-    public int Balls;
+    public int Balls { get; set; }
 
     private GeneratedContent _content = null!;
     private GameHost _host = null!;

@@ -13,7 +13,7 @@ namespace VirusTap.Benchmarks;
 public class SceneScalingBenchmark
 {
     [Params(200, 2_000, 20_000)]
-    public int Balls;
+    public int Balls { get; set; }
 
     private GeneratedContent _content = null!;
     private GameHost _host = null!;

@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using BareWindow;
+using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using VirusTap.Desktop;
 using VirusTap.Game;

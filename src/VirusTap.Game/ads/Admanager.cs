@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using VirusTap.Host;
 
 namespace VirusTap.Game;
@@ -6,6 +7,7 @@ namespace VirusTap.Game;
 public sealed class Admanager : Component
 {
     /// <summary>The registered manager. One game runs on one thread, so each thread keeps its own registration.</summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "The registration is a public class-wide field by design: screens reach the manager only through it.")]
     [ThreadStatic] public static Admanager instance;
 
     // Kept as a setting of the build; nothing passes it on (the service learns the application by other means).

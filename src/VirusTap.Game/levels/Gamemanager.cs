@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using VirusTap.Host;
 
 namespace VirusTap.Game.Levels;
@@ -30,5 +31,7 @@ public sealed class Gamemanager() : OpeningLevelController(new(5, "Game 1", "Gam
 
     public void Quitgame() => Host.Quit();
 
+    [SuppressMessage("Naming", "CA1707", Justification = "An operation keeps the name its button binding uses.")]
+    [SuppressMessage("Performance", "CA1822", Justification = "Buttons bind to operations of the instance; this one does nothing.")]
     public void B_Start() { }
 }

@@ -22,14 +22,14 @@ public abstract class TrailerStep : Component, ITapHandler
         balltext.Hide();
         virustext.Show();
         page.NextPointer.Show();
-        page.Pointer.Hide();
+        page.ThisPointer.Hide();
         page.Background.Hide();
         if (page.ShowsNextBackground) page.NextBackground!.Show();
     }
 }
 
 /// <summary>The objects one tutorial tap moves between; the last tap has no next background.</summary>
-public sealed record TrailerPage(SceneObject NextPointer, SceneObject Pointer, SceneObject Background, SceneObject? NextBackground, bool ShowsNextBackground = true);
+public sealed record TrailerPage(SceneObject NextPointer, SceneObject ThisPointer, SceneObject Background, SceneObject? NextBackground, bool ShowsNextBackground = true);
 
 public sealed class TrailerComponent1 : TrailerStep
 {

@@ -27,6 +27,8 @@ public abstract class WinScreenBase(WinScreenRow row) : Component
     public void NextScene() => ScreenSteps.Run(Host, Row.GoesOn, Row.NextScene);
 }
 
+// The table keeps its columns aligned, which the formatter would close up.
+#pragma warning disable format
 //                                                  replays        Restart       Mainpage      goes on to     NextScene
 public sealed class Gamewin()   : WinScreenBase(new("Challenge1",  [Load, H],    [Load, H],    "Challenge2",  [H, F, Load]));
 public sealed class Gamewin1()  : WinScreenBase(new("Challenge2",  [Load, H],    [Load, H],    "Challenge3",  [H, F, Load]));
@@ -48,3 +50,4 @@ public sealed class Gamewin16() : WinScreenBase(new("Challenge17", [Load, H],   
 public sealed class Gamewin17() : WinScreenBase(new("Challenge18", [Load, H],    [Load, H, F], "Challenge19", [Load, H, F]));
 public sealed class Gamewin18() : WinScreenBase(new("Challenge19", [Load, H],    [Load, H, F], "Challenge20", [Load, H, F]));
 public sealed class Gamewin19() : WinScreenBase(new("Challenge20", [Load, H],    [Load, H, F], "Last page",   [Load, H, F]));
+#pragma warning restore format

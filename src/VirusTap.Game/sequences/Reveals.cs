@@ -7,6 +7,8 @@ namespace VirusTap.Game.Sequences;
 
 // The reveal timetables: first wait, wait between steps, then the steps in order. Each member declares
 // exactly the fields its steps use, in step order, so scene data fills them by name.
+// Each row keeps its fields indented under its timetable, which the formatter would move to the margin.
+#pragma warning disable format
 
 // Balls brought in one by one: 5 s, then every 2 s; every step shows (the deactive ones too).
 public sealed class After6balleffect() : Reveal(5, 2, Shows("deactive2", "active4", "deactive6", "active8"))
@@ -57,3 +59,4 @@ public sealed class virusActive() : Reveal(5, 5, Shows("activevirus1", "activevi
     { public SceneObject? activevirus1, activevirus2, activevirus3; }
 public sealed class bombactive() : Reveal(6, 6, Shows("active", "activetime"))
     { public SceneObject? active, activetime; }
+#pragma warning restore format

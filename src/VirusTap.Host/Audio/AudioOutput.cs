@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace VirusTap.Host;
 
 /// <summary>
@@ -25,6 +27,7 @@ public abstract class AudioOutput
     /// <summary>Starts the source's clip (looping if the source loops).</summary>
     public abstract void Play(SoundSource source);
     /// <summary>Stops the source's clip if it is playing.</summary>
+    [SuppressMessage("Naming", "CA1716", Justification = "Play and Stop are the words for a clip; no Visual Basic code implements an output.")]
     public abstract void Stop(SoundSource source);
     /// <summary>Plays a clip once, owned by no source (a button's click); not heard while sound is paused.</summary>
     public abstract void PlayOnce(string clip);

@@ -27,6 +27,7 @@ public abstract class Component
     private Dictionary<string, Action>? _operations;
 
     /// <summary>The object this component sits on; set by the host before <see cref="OnLoad"/>.</summary>
+    [SuppressMessage("Naming", "CA1720", Justification = "The host's word for what a component sits on, used by every component.")]
     public SceneObject Object { get; internal set; } = null!;
 
     /// <summary>The host running this component.</summary>

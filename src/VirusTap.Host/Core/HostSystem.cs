@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace VirusTap.Host;
@@ -24,6 +25,7 @@ public interface IHostSystem
     void ObjectRemoved(SceneObject obj) { }
 
     /// <summary>Once a frame, after the every-frame calls.</summary>
+    [SuppressMessage("Naming", "CA1716", Justification = "A system takes a step a frame; no Visual Basic code implements a system.")]
     void Step() { }
 
     /// <summary>

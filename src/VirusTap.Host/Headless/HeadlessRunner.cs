@@ -71,7 +71,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
         var a = line.Args;
         switch (line.Command)
         {
-            case "frames": RunFrames(PlayScript.Int(line, a[0], 0, PlayScript.MaxFrames)); return null;
+            case "frames": RunFrames(PlayScript.WholeNumber(line, a[0], 0, PlayScript.MaxFrames)); return null;
             case "seconds": RunSeconds(PlayScript.Number(line, a[0], PlayScript.MaxSeconds)); return null;
             case "tap":
                 if (a.Count == 2)
@@ -97,7 +97,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 RunFrames(1);
                 return null;
             case "set":
-                Host.Store.SetInt(a[1], PlayScript.Int(line, a[2]));
+                Host.Store.SetInt(a[1], PlayScript.WholeNumber(line, a[2]));
                 return null;
             case "until": return RunUntilScene(a[1], a.Count == 3 ? PlayScript.Number(line, a[2], PlayScript.MaxSeconds) : DefaultUntilSeconds);
             case "expect": return Expect(line);
@@ -138,7 +138,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
             case "store":
                 var has = Host.Store.Has(a[1]);
                 if (a[2] == "none") return has ? $"{a[1]} is {Host.Store.GetInt(a[1])}" : null;
-                var want = PlayScript.Int(line, a[2]);
+                var want = PlayScript.WholeNumber(line, a[2]);
                 return has && Host.Store.GetInt(a[1]) == want ? null : has ? $"{a[1]} is {Host.Store.GetInt(a[1])}" : $"{a[1]} is not stored";
             case "active":
                 var found = Host.FindAnyByName(a[1]);

@@ -59,7 +59,7 @@ public static class PlayScript
         var a = line.Args;
         switch (line.Command)
         {
-            case "frames": Int(line, a[0], min: 0, max: MaxFrames); break;
+            case "frames": WholeNumber(line, a[0], min: 0, max: MaxFrames); break;
             case "seconds": Number(line, a[0], MaxSeconds); break;
             case "tap" when a.Count == 2: Number(line, a[0], Letterbox.VirtualWidth); Number(line, a[1], Letterbox.VirtualHeight); break;
             case "key":
@@ -68,7 +68,7 @@ public static class PlayScript
                 break;
             case "set":
                 if (a[0] != "store") throw new ScriptException(line.Number, "expected 'set store KEY VALUE'");
-                Int(line, a[2]);
+                WholeNumber(line, a[2]);
                 break;
             case "until":
                 if (a[0] != "scene") throw new ScriptException(line.Number, "expected 'until scene \"NAME\" [MAX_SECONDS]'");
@@ -79,7 +79,7 @@ public static class PlayScript
                 {
                     case "scene" or "text" or "log" or "trace" or "focus" when a.Count == 2: break;
                     case "store" when a.Count == 3:
-                        if (a[2] != "none") Int(line, a[2]);
+                        if (a[2] != "none") WholeNumber(line, a[2]);
                         break;
                     case "active" when a.Count == 3:
                         if (a[2] is not ("true" or "false")) throw new ScriptException(line.Number, "expected true or false");
@@ -91,7 +91,7 @@ public static class PlayScript
     }
 
     /// <summary>The word as a whole number from <paramref name="min"/> to <paramref name="max"/>, or a script error.</summary>
-    public static int Int(ScriptLine line, string word, int min = int.MinValue, int max = int.MaxValue) =>
+    public static int WholeNumber(ScriptLine line, string word, int min = int.MinValue, int max = int.MaxValue) =>
         int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
             ? v : throw new ScriptException(line.Number, $"'{word}' is not a whole number{Range(min, max)}");
 

@@ -16,7 +16,7 @@ public sealed class ComponentRegistry
 
     /// <summary>A class as scene data reaches it (a dictionary's values would lose what the trimmer must keep).</summary>
     private readonly record struct Entry(
-        [DynamicallyAccessedMembers(ComponentMembers.Reached)] [property: DynamicallyAccessedMembers(ComponentMembers.Reached)] Type Type);
+        [DynamicallyAccessedMembers(ComponentMembers.Reached)][property: DynamicallyAccessedMembers(ComponentMembers.Reached)] Type Type);
 
     /// <summary>The host's own component classes, then those each of <paramref name="classLists"/> adds.</summary>
     public static ComponentRegistry Of(params Action<ComponentRegistry>[] classLists)

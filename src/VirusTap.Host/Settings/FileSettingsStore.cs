@@ -171,6 +171,6 @@ public sealed class FileSettingsStore : SettingsStore
         }
     }
 
-    private static bool SameValues(IReadOnlyDictionary<string, int> a, IReadOnlyDictionary<string, int> b) =>
+    private static bool SameValues(Dictionary<string, int> a, Dictionary<string, int> b) =>
         a.Count == b.Count && a.All(p => b.TryGetValue(p.Key, out var v) && v == p.Value);
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace VirusTap.Host;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace VirusTap.Host;
 /// The binding (<see cref="target"/>, <see cref="component"/>, <see cref="operation"/>) is scene data and is
 /// resolved and checked when the scene loads.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "Scene data fills the lower-case fields; the properties of the same name trace each change.")]
 public sealed class Button : Component
 {
     public bool interactable = true;

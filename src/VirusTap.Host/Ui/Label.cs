@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace VirusTap.Host;
 
 /// <summary>Where a label's text sits against its object's position.</summary>
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>A text on screen at its object's position. Every change of text is traced as <c>label NAME "TEXT"</c>.</summary>
+[SuppressMessage("Naming", "CA1708", Justification = "Scene data fills the lower-case fields; the properties of the same name trace each change.")]
 public sealed class Label : Component
 {
     public string text = "";

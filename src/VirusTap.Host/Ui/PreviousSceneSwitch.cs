@@ -7,8 +7,9 @@ namespace VirusTap.Host;
 public sealed class PreviousSceneSwitch : Component
 {
     public string[] scenes = [];
-    public SceneObject whenFrom;
-    public SceneObject otherwise;
+    // Set by scene data; one left out is a missing reference, a fault of the first frame.
+    public SceneObject whenFrom = null!;
+    public SceneObject otherwise = null!;
 
     protected internal override void OnFirstFrame()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 using VirusTap.Host;
@@ -114,6 +115,7 @@ internal sealed class FieldView
     }
 
     /// <summary>A rectangle's outline, <paramref name="thickness"/> virtual pixels wide, inside it.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Draws into this view's frame in its virtual pixels, as its other drawing calls do.")]
     public void Outline(Rectangle rect, float thickness, Color color) => DrawRectangleLinesEx(rect, thickness, color);
 
     /// <summary>Draws a texture made at the window's size, texel on pixel, centred as near <paramref name="centre"/>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
 using VirusTap.Host;
 using static Raylib_cs.Raylib;
@@ -70,6 +71,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Shows the window once there is a scene to show (a first scene that fails to load shows none).</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Shows the window this object opened, so only one that opened it may.")]
     public void Show() => ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>

@@ -21,19 +21,22 @@ internal static partial class NativeErrorOutput
             action();
             return [];
         }
+        bool restored;
         try
         {
             action();
         }
         finally
         {
-            Dup2(caught.Saved, StandardError);
-            Close(caught.Saved);
+            restored = Dup2(caught.Saved, StandardError) >= 0;
+            _ = Close(caught.Saved);   // a copy that will not close leaves nothing to undo
         }
         // The in-memory file's offset sits after what was written; read it from the start.
         using var written = new FileStream(caught.Buffer, FileAccess.Read) { Position = 0 };
         using var text = new StreamReader(written);
-        return text.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = text.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // Said in the log, since what native code prints from now on goes nowhere.
+        return restored ? lines : [.. lines, "standard error could not be restored after catching native output"];
     }
 
     /// <summary>Points standard error at an in-memory file; returns it and the saved standard error, or null.</summary>
@@ -46,7 +49,7 @@ internal static partial class NativeErrorOutput
             var saved = Dup(StandardError);
             if (saved < 0 || Dup2((int)buffer.DangerousGetHandle(), StandardError) < 0)
             {
-                if (saved >= 0) Close(saved);
+                if (saved >= 0) _ = Close(saved);
                 buffer.Dispose();
                 return null;
             }

@@ -155,7 +155,7 @@ public class FullScreenSuspensionTests
 
         game.Seconds(30);                       // longer than the challenge's 12 seconds
         Assert.Equal("Challenge2", game.Scene);
-        Assert.DoesNotContain(game.Events.Skip(mark), e => e.StartsWith("label"));
+        Assert.DoesNotContain(game.Events.Skip(mark), e => e.StartsWith("label", StringComparison.Ordinal));
         Assert.True(game.Host.GameSuspended);
 
         game.Host.Tap(LocalAdvertising.CloseButtonCentre);

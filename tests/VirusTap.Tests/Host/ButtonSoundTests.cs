@@ -47,7 +47,7 @@ public class ButtonSoundTests
         host.Frame(1 / 60.0);
         Assert.True(Named("a").IsActive);
         Assert.Equal(["once tick"], audio.Played);
-        var sounds = host.Trace.Recorded.Skip(start).Where(e => e.StartsWith("sound")).ToList();
+        var sounds = host.Trace.Recorded.Skip(start).Where(e => e.StartsWith("sound", StringComparison.Ordinal)).ToList();
         Assert.Equal(["sound tick"], sounds);
     }
 }

@@ -40,7 +40,7 @@ public class FaultTraceTests
             host.Press(host.FindByName("press")!.Get<Button>()!);
             host.FindByName("f")!.Notify("Told");
             for (var i = 0; i < 20; i++) host.Frame(Frame);
-            faults = host.Trace.Recorded.Where(e => e.StartsWith("fault ")).Distinct().ToList();
+            faults = host.Trace.Recorded.Where(e => e.StartsWith("fault ", StringComparison.Ordinal)).Distinct().ToList();
             Assert.Empty(host.Log.Lines);                               // nothing for the player to see
         }
 

@@ -34,12 +34,12 @@ public class HostServicesTests
         host.Tap(new Vector2(300, 600));   // the cover drawn over the button keeps the tap off it
         host.Tap(new Vector2(500, 900));   // nothing there
         host.Frame(Frame);
-        Assert.Equal(["high tap", "under tap", "cover tap"], Journal.Entries.Where(e => e.EndsWith(" tap")));
+        Assert.Equal(["high tap", "under tap", "cover tap"], Journal.Entries.Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
         Assert.False(host.FindAnyByName("hidden")!.IsActive);
 
         host.Tap(new Vector2(300, 750));   // a button drawn over the cover takes the tap
         host.Frame(Frame);
-        Assert.Equal(3, Journal.Entries.Count(e => e.EndsWith(" tap")));
+        Assert.Equal(3, Journal.Entries.Count(e => e.EndsWith(" tap", StringComparison.Ordinal)));
         Assert.True(host.FindAnyByName("hidden")!.IsActiveInScene);
     }
 
@@ -81,8 +81,8 @@ public class HostServicesTests
         host.Frame(Frame);
 
         Assert.Equal(landed is not null, how == "press" ? host.Reaches(button) : host.Reaches(target));
-        Assert.Equal(landed is null ? [$"tap-covered {aim}"] : [], host.Trace.Recorded.Where(e => e.StartsWith("tap-covered")));
-        Assert.Equal(landed is null ? [] : [landed], Journal.Entries.Where(e => e.EndsWith(" tap") || e.EndsWith(" pressed")));
+        Assert.Equal(landed is null ? [$"tap-covered {aim}"] : [], host.Trace.Recorded.Where(e => e.StartsWith("tap-covered", StringComparison.Ordinal)));
+        Assert.Equal(landed is null ? [] : [landed], Journal.Entries.Where(e => e.EndsWith(" tap", StringComparison.Ordinal) || e.EndsWith(" pressed", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class HostServicesTests
         host.Frame(Frame);
 
         Assert.Equal(loaded, host.ActiveSceneName);
-        Assert.Equal(requests.Split('|'), host.Trace.Recorded.Where(e => e.StartsWith("load")));
+        Assert.Equal(requests.Split('|'), host.Trace.Recorded.Where(e => e.StartsWith("load", StringComparison.Ordinal)));
         Assert.Empty(host.Log.Lines);
         host.LoadScene("A");                          // the next frame takes a request again
         host.Frame(Frame);

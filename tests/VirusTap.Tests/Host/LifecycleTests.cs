@@ -49,7 +49,7 @@ public class LifecycleTests
         using var host = content.Host();
         host.LoadSceneNow("A");
         Journal.Clear();
-        while (!Journal.Entries.Any(e => e.StartsWith("first "))) host.Frame(1 / 60.0);
+        while (!Journal.Entries.Any(e => e.StartsWith("first ", StringComparison.Ordinal))) host.Frame(1 / 60.0);
 
         var shownIn = host.FrameNumber;
         Assert.Equal([string.Create(CultureInfo.InvariantCulture, $"first {host.Clock.RealTime:F3}"), $"p first {shownIn}", $"p frame {shownIn}"], Journal.Entries);

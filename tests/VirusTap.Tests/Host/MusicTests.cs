@@ -34,7 +34,7 @@ public class MusicTests
         Assert.True(kept.IsPlaying);
         Assert.True(kept.Exists);
         Assert.Equal(["music tune", "music tune", "music-stop tune"],
-            host.Trace.Recorded.Where(e => e.StartsWith("music")).ToList());
+            host.Trace.Recorded.Where(e => e.StartsWith("music", StringComparison.Ordinal)).ToList());
     }
 
     [Fact]

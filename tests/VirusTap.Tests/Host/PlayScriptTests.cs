@@ -48,7 +48,7 @@ public class PlayScriptTests
         var (code, messages, trace) = Play(script);
         Assert.Equal(2, code);
         Assert.Contains(message, messages);
-        if (script.StartsWith("frames 2")) Assert.DoesNotContain("\n1 ", "\n" + trace); // checked before any frame ran
+        if (script.StartsWith("frames 2", StringComparison.Ordinal)) Assert.DoesNotContain("\n1 ", "\n" + trace); // checked before any frame ran
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public class PlayScriptTests
             """);
         Assert.True(code == 0, messages);
         var lines = trace.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(4, lines.Count(l => l.EndsWith(" tap p")));
+        Assert.Equal(4, lines.Count(l => l.EndsWith(" tap p", StringComparison.Ordinal)));
         Assert.Contains("5 0.083 0.083 scene \"B\"", lines);   // pressed in frame 5, loaded at its end
         Assert.All(lines, l => Assert.Matches(@"^\d+ \d+\.\d{3} \d+\.\d{3} [a-z-]+( .*)?$", l));
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using VirusTap.Host;
 
@@ -31,6 +32,8 @@ public sealed class Probe : Component, IEveryFrame, ITapHandler
         Host.LoadScene("B");
         Journal.Entries.Add($"{id} after load request in \"{Host.ActiveSceneName}\"");
     }
+    [SuppressMessage("Performance", "CA1822", Justification = "Buttons and scheduled calls bind to operations of the instance.")]
+    [SuppressMessage("Usage", "CA2201", Justification = "Stands for the fault a missing reference throws in a game operation.")]
     public void Fail() => throw new NullReferenceException("nothing there");
 }
 

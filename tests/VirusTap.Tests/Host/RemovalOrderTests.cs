@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using VirusTap.Host;
@@ -88,7 +89,7 @@ public class RemovalOrderTests
     {
         var pieces = new StringBuilder();
         for (var i = 0; i < Pieces; i++)
-            pieces.Append(i > 0 ? "," : "").Append($$"""{ "name": "p{{i}}", "components": [ {{Probe($"p{i}")}}, {{Press($"p{i}")}} ] }""");
+            pieces.Append(i > 0 ? "," : "").Append(CultureInfo.InvariantCulture, $$"""{ "name": "p{{i}}", "components": [ {{Probe($"p{i}")}}, {{Press($"p{i}")}} ] }""");
         return $$"""
             { "objects": [
               { "name": "field", "children": [ {{pieces}} ] },

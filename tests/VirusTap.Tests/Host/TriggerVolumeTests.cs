@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using VirusTap.Host;
 using VirusTap.Tests.Support;
@@ -31,7 +32,7 @@ public class TriggerVolumeTests
         for (var i = 0; i < 60 * 2; i++) host.Frame(1 / 60.0);
         var entered = Assert.Single(Journal.Entries);
         Assert.StartsWith("gate entered by walker at ", entered);
-        var frame = long.Parse(entered.Split(' ')[^1]);
+        var frame = long.Parse(entered.Split(' ')[^1], CultureInfo.InvariantCulture);
         Assert.InRange(frame, 170, 172);
         Assert.Contains("entered \"walker\" \"gate\"", host.Trace.Recorded);
 

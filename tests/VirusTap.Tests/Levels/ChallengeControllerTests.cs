@@ -48,7 +48,7 @@ public class ChallengeControllerTests
 
         game.Frames(1);
         Assert.Equal(c.GameOverScene, game.Scene);
-        var timerEvents = game.Events.Where(e => e.StartsWith("label TimerText ")).ToList();
+        var timerEvents = game.Events.Where(e => e.StartsWith("label TimerText ", StringComparison.Ordinal)).ToList();
         Assert.Equal(c.Seconds + (c.ShowsOver ? 1 : 0), timerEvents.Count);   // V, V-1, ..., 1 [, Over]: never 0
         Assert.Equal(LabelEvent("TimerText", c.ShowsOver ? "Over" : "Timer : 1"), timerEvents[^1]);
         Assert.False(game.Store.Has("levelAt"));
@@ -77,8 +77,8 @@ public class ChallengeControllerTests
             Assert.False(game.Store.Has("levelAt"));
             Assert.Contains("show WinText", game.Events);
         }
-        if (c.CountDown) Assert.Equal(LabelEvent("BallText", "Ball : 1"), game.Events.Last(e => e.StartsWith("label BallText ")));
-        else Assert.DoesNotContain(game.Events, e => e.StartsWith("label BallText "));
+        if (c.CountDown) Assert.Equal(LabelEvent("BallText", "Ball : 1"), game.Events.Last(e => e.StartsWith("label BallText ", StringComparison.Ordinal)));
+        else Assert.DoesNotContain(game.Events, e => e.StartsWith("label BallText ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public class ChallengeControllerTests
 
             Assert.Equal(c.WinScene, game.Scene);
             Assert.Equal(Math.Max(stored, next), game.Store.GetInt("levelAt"));
-            Assert.Equal(stored < next ? 1 : 0, game.Events.Count(e => e.StartsWith("store levelAt ")));
+            Assert.Equal(stored < next ? 1 : 0, game.Events.Count(e => e.StartsWith("store levelAt ", StringComparison.Ordinal)));
             Assert.Single(game.Events, SceneEvent(c.WinScene));
             Assert.Single(game.Events, $"load-dropped \"{c.WinScene}\"");   // the second win's request
         }

@@ -123,7 +123,7 @@ public class ChallengeScenesTests
 
         Assert.Equal("WinScreen 10", game.Scene);
         Assert.Equal(NextPosition(game, "Challenge11"), game.Store.GetInt("levelAt"));
-        Assert.Equal(LabelEvent("BallText", "Ball : 1"), game.Events.Last(e => e.StartsWith("label BallText ")));
+        Assert.Equal(LabelEvent("BallText", "Ball : 1"), game.Events.Last(e => e.StartsWith("label BallText ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class ChallengeScenesTests
 
         Assert.Equal(c.GameOverScene, game.Scene);
         Assert.Equal("Timer : 1", lastTimer);
-        Assert.Equal(LabelEvent("TimerText", c.ShowsOver ? "Over" : "Timer : 1"), game.Events.Last(e => e.StartsWith("label TimerText ")));
+        Assert.Equal(LabelEvent("TimerText", c.ShowsOver ? "Over" : "Timer : 1"), game.Events.Last(e => e.StartsWith("label TimerText ", StringComparison.Ordinal)));
         Assert.InRange(game.Host.Clock.GameTime - start, c.Seconds - 1e-6, c.Seconds + 1 / 60.0 + 1e-6);
         Assert.False(game.Store.Has("levelAt"));
     }

@@ -49,7 +49,7 @@ public class OpeningLevelTests
         game.Seconds(3);
         Assert.Equal($"Score: {goal + 1}", game.Text("ScoreText"));
         Assert.Equal(stopped, game.Text("TimerText"));
-        Assert.Single(game.Events, e => e.StartsWith("color TimerText"));
+        Assert.Single(game.Events, e => e.StartsWith("color TimerText", StringComparison.Ordinal));
         Assert.Equal(scene, game.Scene);           // a win loads nothing
 
         game.Press("Restart");                     // a fresh copy of the level
@@ -85,7 +85,7 @@ public class OpeningLevelTests
         var atWin = game.Text("TimerText");
         game.Seconds(1);
         Assert.NotEqual(atWin, game.Text("TimerText"));                              // "Finnish" never sent:
-        Assert.DoesNotContain(game.Events, e => e.StartsWith("color TimerText"));   // the stopwatch runs on
+        Assert.DoesNotContain(game.Events, e => e.StartsWith("color TimerText", StringComparison.Ordinal));   // the stopwatch runs on
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public class OpeningLevelTests
         var text = host.FindByName("clock")!.Get<Label>()!;
         host.Frame(0.5);
         Assert.Equal(Rgba.White, text.color);
-        Assert.DoesNotContain(host.Trace.Recorded, e => e.StartsWith("color"));
+        Assert.DoesNotContain(host.Trace.Recorded, e => e.StartsWith("color", StringComparison.Ordinal));
 
         foreach (var (operation, scene) in new[] { ("Startscene", "Game 1"), ("Restart", "Game 1"), ("Nextscene", "Game 2"), ("Mainpage", "Start page") })
         {

@@ -11,7 +11,7 @@ public class ResetProgressTests
     public void The_prompt_takes_taps_until_answered_and_only_Forget_clears_the_progress_and_the_records(bool forget)
     {
         using var game = TestGame.Start("Start page", new Dictionary<string, int>
-            { ["levelAt"] = 9, ["MUTED"] = 1, ["best.Challenge1"] = 8, ["stars.Challenge1"] = 2, ["best.Challenge6"] = 12 });
+        { ["levelAt"] = 9, ["MUTED"] = 1, ["best.Challenge1"] = 8, ["stars.Challenge1"] = 2, ["best.Challenge6"] = 12 });
         var prompt = new ResetProgressPrompt(game.Host);
         game.Host.AddSystem(prompt);
         game.Frames(1);
@@ -26,7 +26,7 @@ public class ResetProgressTests
         game.Frames(1);
         Assert.False(prompt.Showing);
         Assert.Equal(!forget, game.Store.Has("levelAt"));
-        Assert.All(new[] { "best.Challenge1", "stars.Challenge1", "best.Challenge6" }, key => Assert.Equal(!forget, game.Store.Has(key)));
+        Assert.All(["best.Challenge1", "stars.Challenge1", "best.Challenge6"], key => Assert.Equal(!forget, game.Store.Has(key)));
         Assert.Equal(1, game.Store.GetInt("MUTED"));
         Assert.Contains(forget ? "saved progress cleared" : "saved progress kept", game.Host.Log.Lines);
 

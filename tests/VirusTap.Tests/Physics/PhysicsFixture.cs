@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using VirusTap.Host;
 using VirusTap.Tests.Support;
@@ -30,6 +31,7 @@ public sealed class PhysicsFixture : IDisposable
         for (var i = 0; i < count; i++) Host.Frame(Frame);
     }
 
+    [SuppressMessage("Naming", "CA1720", Justification = "Named as the host names a scene object (Component.Object).")]
     public SceneObject Object(string name) => Host.FindAnyByName(name) ?? throw new InvalidOperationException($"no object '{name}'");
 
     public Body Body(string name) => Object(name).Get<Body>() ?? throw new InvalidOperationException($"'{name}' has no body");

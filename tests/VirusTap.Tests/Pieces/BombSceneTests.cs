@@ -10,7 +10,7 @@ namespace VirusTap.Tests.Pieces;
 public class BombSceneTests
 {
     private static Dictionary<string, Vector2> Forces(IEnumerable<string> events) => events
-        .Where(e => e.StartsWith("force "))
+        .Where(e => e.StartsWith("force ", StringComparison.Ordinal))
         .Select(e => e.Split(' '))
         .ToDictionary(p => p[1], p => new Vector2(float.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture)));
 
@@ -55,7 +55,7 @@ public class BombSceneTests
             Assert.Equal(expected.Y, pushed.Y, 0.01f);
         }
         Assert.Contains($"remove {bombName}", events);
-        Assert.DoesNotContain(events, e => e.StartsWith("label BallText") || e.StartsWith("scene "));
+        Assert.DoesNotContain(events, e => e.StartsWith("label BallText", StringComparison.Ordinal) || e.StartsWith("scene ", StringComparison.Ordinal));
         game.Seconds(1);
         if (balls is not null) Assert.Equal(balls, game.Text("BallText"));
         Assert.Equal(scene, game.Scene);
@@ -75,7 +75,7 @@ public class BombSceneTests
         var events = game.Events.Skip(start).ToList();
 
         // The red "booster" viruses may or may not be in reach now; the list and the bomb go in order.
-        var removed = events.Where(e => e.StartsWith("remove ") && e is not ("remove Virus1" or "remove Virus3"));
+        var removed = events.Where(e => e.StartsWith("remove ", StringComparison.Ordinal) && e is not ("remove Virus1" or "remove Virus3"));
         Assert.Equal(["remove Virus2", "remove Virus4", "remove KillerBomb"], removed);
         Assert.True(game.IsShown("BlastText"));
 
@@ -97,8 +97,8 @@ public class BombSceneTests
         game.Tap("Bomb");
         var events = game.Events.Skip(start).ToList();
         Assert.Contains("force Virus1 4000 0", events);
-        Assert.Equal(["remove Bomb"], events.Where(e => e.StartsWith("remove ")));
-        Assert.DoesNotContain(events, e => e.StartsWith("anim ") || e.StartsWith("sound ") || e.StartsWith("show "));
+        Assert.Equal(["remove Bomb"], events.Where(e => e.StartsWith("remove ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(events, e => e.StartsWith("anim ", StringComparison.Ordinal) || e.StartsWith("sound ", StringComparison.Ordinal) || e.StartsWith("show ", StringComparison.Ordinal));
 
         for (var i = 0; i < 9; i++) game.Tap("timeball12");
         for (var i = 0; i < 5; i++) game.Tap("Darkball");
@@ -137,7 +137,7 @@ public class BombSceneTests
         game.Frames(1);
 
         game.Tap("KillerBomb");
-        Assert.Contains(game.Events, e => e.StartsWith("force Virus1 "));
+        Assert.Contains(game.Events, e => e.StartsWith("force Virus1 ", StringComparison.Ordinal));
         Assert.False(near.Exists);
         Assert.True(far.Exists);
         Assert.True(ball.Exists);

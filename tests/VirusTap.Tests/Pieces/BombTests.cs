@@ -69,7 +69,7 @@ public class BombTests
         f.Frames(1);
     }
 
-    private static List<string> Forces(PhysicsFixture f) => f.Events.Where(e => e.StartsWith("force ")).ToList();
+    private static List<string> Forces(PhysicsFixture f) => f.Events.Where(e => e.StartsWith("force ", StringComparison.Ordinal)).ToList();
 
     [Theory]
     [InlineData("Killer", "Plain")]
@@ -91,7 +91,7 @@ public class BombTests
         Assert.Contains("force plainVirus 300 -300", forces);
         Assert.Contains("force otherVirus -300 -300", forces);
         Assert.Contains("force listed 0 -300", forces);
-        Assert.DoesNotContain(forces, e => e.StartsWith("force far ") || e.StartsWith("force offLayers ") || e.StartsWith("force tappedEarlier "));
+        Assert.DoesNotContain(forces, e => e.StartsWith("force far ", StringComparison.Ordinal) || e.StartsWith("force offLayers ", StringComparison.Ordinal) || e.StartsWith("force tappedEarlier ", StringComparison.Ordinal));
         Assert.Equal(9, forces.Count);
 
         // The push is a force over one step: Δv = F / m / 60, away from the bomb.
@@ -113,17 +113,18 @@ public class BombTests
         var events = f.Events.Skip(start).ToList();
 
         // Steps in order: shake, sound, (effect), removals, show, then the blast.
-        var order = new[] { "anim Camera shaker", "sound boom", "show Shown", "force near 300 0" }.Select(e => events.IndexOf(e)).ToList();
+        string[] steps = ["anim Camera shaker", "sound boom", "show Shown", "force near 300 0"];
+        var order = steps.Select(e => events.IndexOf(e)).ToList();
         Assert.DoesNotContain(-1, order);
         Assert.Equal(order.Order(), order);
 
         // At the frame's end: the listed objects that were still there, the bomb, the "booster" virus of the
         // bomb's own virus class; not the virus without the tag, nor the tagged one of another class.
-        Assert.Equal(["remove listed", "remove far", "remove Killer", "remove boosterVirus"], events.Where(e => e.StartsWith("remove ")));
+        Assert.Equal(["remove listed", "remove far", "remove Killer", "remove boosterVirus"], events.Where(e => e.StartsWith("remove ", StringComparison.Ordinal)));
         Assert.True(f.Object("plainVirus").Exists);
         Assert.True(f.Object("otherVirus").Exists);
         Assert.Equal("A", f.Host.ActiveSceneName);
-        Assert.DoesNotContain(f.Events, e => e.StartsWith("scene \"GameOver"));
+        Assert.DoesNotContain(f.Events, e => e.StartsWith("scene \"GameOver", StringComparison.Ordinal));
 
         var effect = f.Host.DrawList.Single(o => o.Name == "Effect" && o.Parent is null);
         Assert.Equal(new Vector2(270, 480), effect.Position);
@@ -160,8 +161,8 @@ public class BombTests
         var start = f.Events.Count;
         Tap(f, "Plain");
         var events = f.Events.Skip(start).ToList();
-        Assert.DoesNotContain(events, e => e.StartsWith("anim ") || e.StartsWith("sound ") || e.StartsWith("show "));
-        Assert.Equal(["remove Plain"], events.Where(e => e.StartsWith("remove ")));
+        Assert.DoesNotContain(events, e => e.StartsWith("anim ", StringComparison.Ordinal) || e.StartsWith("sound ", StringComparison.Ordinal) || e.StartsWith("show ", StringComparison.Ordinal));
+        Assert.Equal(["remove Plain"], events.Where(e => e.StartsWith("remove ", StringComparison.Ordinal)));
         Assert.Single(f.Host.DrawList, o => o.Name == "Effect");
     }
 

@@ -22,9 +22,9 @@ public class PieceLookTests
     private const string RedVirus = "virus the killer bomb clears";
 
     /// <summary>A look a piece takes: its sprite, its role in play, which look of the piece (1 as it comes, 2 after a tap, ...) and what lies beneath it.</summary>
-    public sealed record PieceLook(string Scene, string Object, string Role, int Stage, Sprite Sprite, Rgba Beneath)
+    public sealed record PieceLook(string Scene, string Name, string Role, int Stage, Sprite Sprite, Rgba Beneath)
     {
-        public override string ToString() => $"{Object} in \"{Scene}\" ({Role}, look {Stage}: {Sprite.Name})";
+        public override string ToString() => $"{Name} in \"{Scene}\" ({Role}, look {Stage}: {Sprite.Name})";
     }
 
     /// <summary>A text and what it is drawn on.</summary>

@@ -58,7 +58,8 @@ public class PieceMembersTests
         for (var n = 2; n <= 7; n++) rows.Add($"DarkballLight{n}", TwoTap, "");
         rows.Add("Addtime", Booster, "");
         for (var n = 2; n <= 10; n++) rows.Add($"Addtime{n}", Booster, "");
-        foreach (var hazard in new[] { "Coronagameover", "Coronagameover2" }
+        string[] firstHazards = ["Coronagameover", "Coronagameover2"];
+        foreach (var hazard in firstHazards
             .Concat(Enumerable.Range(3, 8).Select(n => $"Coronagamerover{n}"))
             .Concat(Enumerable.Range(11, 10).Select(n => $"coronagamerover{n}")))
             rows.Add(hazard, "", hazard == "coronagamerover11" ? "Explode" : "");

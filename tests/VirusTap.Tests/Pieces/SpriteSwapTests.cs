@@ -14,7 +14,7 @@ public class SpriteSwapTests
     {
         using var game = TestGame.Start(scene);
         game.Frames(1);
-        int Scores() => game.Events.Count(e => e.StartsWith("label") && !e.StartsWith("label TimerText"));
+        int Scores() => game.Events.Count(e => e.StartsWith("label", StringComparison.Ordinal) && !e.StartsWith("label TimerText", StringComparison.Ordinal));
         var before = Scores();
         var obj = game.Object(swapper);
 

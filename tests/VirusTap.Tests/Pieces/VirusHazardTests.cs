@@ -49,7 +49,7 @@ public class VirusHazardTests
 
         Assert.Equal(scene, game.Scene);
         Assert.Equal(3, game.Store.GetInt("levelAt"));
-        Assert.DoesNotContain(game.Events, e => e.StartsWith("store "));
+        Assert.DoesNotContain(game.Events, e => e.StartsWith("store ", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -156,10 +156,10 @@ public sealed class SceneFuzzTests : IDisposable
         words.AddRange(GameSetup.Registry() is var registry ? typeof(GameSetup).Assembly.GetExportedTypes()
             .Where(t => registry.Find(t.Name) == t).Select(t => t.Name).Take(40) : []);
         var plain = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
-        foreach (var file in Directory.EnumerateFiles(Scenes, "*.json", plain).Where(f => !f.EndsWith("fifo.json")).Take(20))
-                foreach (var name in JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!
-                             .ToJsonString().Split('"').Where((_, k) => k % 2 == 1).Distinct().Take(30))
-                    words.Add(name);
+        foreach (var file in Directory.EnumerateFiles(Scenes, "*.json", plain).Where(f => !f.EndsWith("fifo.json", StringComparison.Ordinal)).Take(20))
+            foreach (var name in JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!
+                         .ToJsonString().Split('"').Where((_, k) => k % 2 == 1).Distinct().Take(30))
+                words.Add(name);
         return words;
     }
 

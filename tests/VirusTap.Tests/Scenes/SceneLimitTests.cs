@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using VirusTap.Host;
 using VirusTap.Tests.Support;
@@ -51,13 +52,13 @@ public class SceneLimitTests
         {
             case "bodies":
                 for (var i = 0; i < count; i++)
-                    json.Append(i > 0 ? "," : "").Append($$"""{ "name": "b{{i}}", "position": [{{i % 50 * 10}}, {{i / 50 * 10}}], "components": [ { "type": "Body", "fields": { "radius": 2 } } ] }""");
+                    json.Append(i > 0 ? "," : "").Append(CultureInfo.InvariantCulture, $$"""{ "name": "b{{i}}", "position": [{{i % 50 * 10}}, {{i / 50 * 10}}], "components": [ { "type": "Body", "fields": { "radius": 2 } } ] }""");
                 break;
             case "objects":
-                for (var i = 0; i < count; i++) json.Append(i > 0 ? "," : "").Append($$"""{ "name": "o{{i}}" }""");
+                for (var i = 0; i < count; i++) json.Append(i > 0 ? "," : "").Append(CultureInfo.InvariantCulture, $$"""{ "name": "o{{i}}" }""");
                 break;
             default:
-                for (var level = 1; level <= count; level++) json.Append($$"""{ "name": "level{{level}}", "children": [ """);
+                for (var level = 1; level <= count; level++) json.Append(CultureInfo.InvariantCulture, $$"""{ "name": "level{{level}}", "children": [ """);
                 json.Append(']', 1);
                 for (var level = 1; level < count; level++) json.Append(" } ]");
                 json.Append(" }");

@@ -27,7 +27,7 @@ public class LevelSelectTests
         Assert.Equal(Enumerable.Range(0, 20).Select(i => i < open), buttons.Select(b => b.interactable));
         Assert.True(game.Component<Button>("Level0").interactable);
         Assert.True(game.Component<Button>("BackButton").interactable);
-        Assert.DoesNotContain(game.Events, e => e.StartsWith("store"));
+        Assert.DoesNotContain(game.Events, e => e.StartsWith("store", StringComparison.Ordinal));
 
         if (open < 20)
         {
@@ -51,7 +51,7 @@ public class LevelSelectTests
 
         game.Host.Press(buttons[2]);
         game.Frames(1);
-        Assert.Equal(["sound click"], game.Events.Skip(start).Where(e => e.StartsWith("sound")));
+        Assert.Equal(["sound click"], game.Events.Skip(start).Where(e => e.StartsWith("sound", StringComparison.Ordinal)));
         Assert.NotEqual("user-menu", game.Scene);
     }
 

@@ -59,7 +59,7 @@ public class MoveToNextLevelTests
         Assert.Equal("S7", host.ActiveSceneName);
         Assert.Equal(["You Completed ALL Levels"], host.Log.Lines);
         Assert.Equal(2, store.GetInt("levelAt"));
-        Assert.DoesNotContain(host.Trace.Recorded, e => e.StartsWith("store"));
+        Assert.DoesNotContain(host.Trace.Recorded, e => e.StartsWith("store", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class RecordTests
             {
                 game.Host.LoadSceneNow("user-menu");
                 game.Frames(1);
-                Assert.Equal(["★★★", "★★★", "★★☆", ""], new[] { 1, 2, 3, 4 }.Select(n => game.Text($"Stars{n}")));
+                Assert.Equal(["★★★", "★★★", "★★☆", ""], Enumerable.Range(1, 4).Select(n => game.Text($"Stars{n}")));
                 Assert.Equal(new Rgba(245, 158, 11), game.Component<Button>("Level4").color);
                 Assert.Equal(game.Component<Button>("Level1").color, game.Component<Button>("Level3").color);
             }
@@ -95,7 +95,8 @@ public class RecordTests
         Assert.False(game.IsShown("NewBest"));
         Assert.Equal(recorded, game.IsShown("Best"));
         if (recorded) Assert.Equal("Best: 12 s", game.Text("Best"));
-        Assert.Equal(recorded ? [true, true, false] : [false, false, false], new[] { "Star1", "Star2", "Star3" }.Select(game.IsShown));
+        string[] stars = ["Star1", "Star2", "Star3"];
+        Assert.Equal(recorded ? [true, true, false] : [false, false, false], stars.Select(game.IsShown));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using VirusTap.Game;
 using VirusTap.Host;
@@ -37,7 +38,7 @@ public class ScreenButtonTests
     }
 
     private static int Last(TestGame game, string pattern) =>
-        game.Events.Select(e => Regex.Match(e, pattern)).Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value)).Last();
+        game.Events.Select(e => Regex.Match(e, pattern)).Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).Last();
 
     /// <summary>The steps traced from event <paramref name="from"/> on: load requests, banner hides, full-screen showings, the log line.</summary>
     private static List<string> Steps(TestGame game, int from) =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using VirusTap.Game;
 using VirusTap.Host;
 using VirusTap.Tests.Support;
@@ -94,7 +95,7 @@ public class ScreenSceneTests
     {
         "WinScreen" or "GameOver" => 1,
         "GameOver3" => 4,
-        _ => int.Parse(scene[(scene.LastIndexOf(' ') + 1)..]) + 1,
+        _ => int.Parse(scene[(scene.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture) + 1,
     };
 
     private static IEnumerable<SceneObject> Flatten(SceneObject o) => o.Children.SelectMany(Flatten).Prepend(o);

@@ -16,7 +16,7 @@ public class MuteTests
         game.Host.Audio.Paused = !muted;           // left over from earlier: the first frame sets it either way
         game.Frames(1);
         Assert.Equal(muted, game.Host.Audio.Paused);
-        Assert.Equal($"sound-paused {(muted ? "true" : "false")}", game.Events.Last(e => e.StartsWith("sound-paused")));
+        Assert.Equal($"sound-paused {(muted ? "true" : "false")}", game.Events.Last(e => e.StartsWith("sound-paused", StringComparison.Ordinal)));
         var button = game.Component<Button>("MuteButton");
         Assert.Equal(muted ? "Sound off" : "Sound on", button.text);   // the switch shows how it stands
 
@@ -28,7 +28,7 @@ public class MuteTests
         Assert.Equal(muted, game.Host.Audio.Paused);
         Assert.Equal(muted ? 1 : 0, game.Store.GetInt("MUTED"));
         Assert.Equal(muted ? "Sound off" : "Sound on", button.text);
-        Assert.Equal(2, game.Events.Count(e => e.StartsWith("store MUTED")));
+        Assert.Equal(2, game.Events.Count(e => e.StartsWith("store MUTED", StringComparison.Ordinal)));
     }
 }
 
@@ -57,7 +57,7 @@ public class MusicKeeperTests
         Assert.True(source.IsPlaying);
         Assert.Same(keeper, Bgsound.Instance);
         Assert.Single(game.Events, e => e == "music music");
-        Assert.DoesNotContain(game.Events, e => e.StartsWith("music-stop"));
+        Assert.DoesNotContain(game.Events, e => e.StartsWith("music-stop", StringComparison.Ordinal));
         Assert.Single(game.Host.DrawList, o => o.Name == "Music");
     }
 }

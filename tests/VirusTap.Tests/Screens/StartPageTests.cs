@@ -40,7 +40,7 @@ public class StartPageTests
             Assert.Equal(scene, game.Scene);
         }
         // The first opening level carries the same class, so it asks for a banner too.
-        Assert.Contains(game.Host.AdEvents(), e => e.StartsWith("banner ") && e.EndsWith(" shown") && e != "banner 1 shown");
+        Assert.Contains(game.Host.AdEvents(), e => e.StartsWith("banner ", StringComparison.Ordinal) && e.EndsWith(" shown", StringComparison.Ordinal) && e != "banner 1 shown");
 
         game.Host.LoadSceneNow("Start page");
         game.Frames(1);

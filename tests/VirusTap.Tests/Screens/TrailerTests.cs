@@ -56,8 +56,8 @@ public class TrailerTests
         host.Frame(1 / 60.0);
 
         Assert.False(tapped.Exists);
-        Assert.Equal([false, true, true, true, false],
-            new[] { "t1", "t2", "p1", "b1", "b2" }.Select(n => host.FindAnyByName(n)!.IsActiveInScene));
+        string[] objects = ["t1", "t2", "p1", "b1", "b2"];
+        Assert.Equal([false, true, true, true, false], objects.Select(n => host.FindAnyByName(n)!.IsActiveInScene));
     }
 
     /// <summary>Page n shows its text and pointer, and the background of its own (pages 1 to 4 have one).</summary>

@@ -159,7 +159,7 @@ public class FreezeTests
         game.Frame();
         var start = game.RealTime;
         game.FramesUntil(() => game.TimeScale == 1);
-        var texts = game.Timeline.Where(t => t.Event.StartsWith("label countdown")).ToList();
+        var texts = game.Timeline.Where(t => t.Event.StartsWith("label countdown", StringComparison.Ordinal)).ToList();
         Assert.Equal(["label countdown \"4\"", "label countdown \"3\"", "label countdown \"2\"", "label countdown \"1\""],
             texts.Select(t => t.Event));
         for (var k = 0; k < 4; k++) Assert.Equal(k, texts[k].RealTime - start, 6);

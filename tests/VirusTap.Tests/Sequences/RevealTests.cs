@@ -63,7 +63,7 @@ public class RevealTests
         var last = steps[^1].At;
         game.FramesUntil(() => game.GameTime - start >= last + 3);
 
-        var changes = game.Timeline.Where(t => t.Event.StartsWith("show ") || t.Event.StartsWith("hide ")).ToList();
+        var changes = game.Timeline.Where(t => t.Event.StartsWith("show ", StringComparison.Ordinal) || t.Event.StartsWith("hide ", StringComparison.Ordinal)).ToList();
         Assert.Equal(steps.Select(s => (s.Shows ? "show " : "hide ") + s.Field), changes.Select(c => c.Event));
         for (var k = 0; k < steps.Count; k++)
             Assert.True(Math.Abs(changes[k].GameTime - start - steps[k].At) < 1e-6, $"{changes[k]} should come at {steps[k].At} s");
@@ -137,7 +137,7 @@ public class RevealTests
         var steps = Parse("hide deactive2 0.5, show active4 1.0, hide deactive6 1.5, show active8 2.0, hide deactive10 2.5, show active12 3.0");
         using var game = Play("blipeffect", steps);
         game.Frame();
-        Assert.DoesNotContain(game.Timeline, t => t.Event.StartsWith("show ") || t.Event.StartsWith("hide "));
+        Assert.DoesNotContain(game.Timeline, t => t.Event.StartsWith("show ", StringComparison.Ordinal) || t.Event.StartsWith("hide ", StringComparison.Ordinal));
         game.Frames(180);
         var settled = game.Timeline.Count;
         game.Frames(600);

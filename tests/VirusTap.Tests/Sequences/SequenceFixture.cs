@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using VirusTap.Game;
@@ -69,6 +70,7 @@ public sealed class SequenceFixture : IDisposable
 
     public Timed Expect(string ev) => First(ev) ?? throw new Xunit.Sdk.XunitException($"no event '{ev}' in: {string.Join(" | ", Timeline.Select(t => t.Event))}");
 
+    [SuppressMessage("Naming", "CA1720", Justification = "Named as the host names a scene object (Component.Object).")]
     public SceneObject Object(string name) => Host.FindAnyByName(name) ?? throw new InvalidOperationException($"no object '{name}'");
 
     public bool IsShown(string name) => Host.FindAnyByName(name) is { IsActiveInScene: true };

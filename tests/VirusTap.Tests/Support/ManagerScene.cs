@@ -15,7 +15,7 @@ public static class ManagerScene
     /// <summary>The first of them: a game opened there has a registered manager after one frame.</summary>
     public static string First => All.Count > 0 ? All[0] : throw new InvalidOperationException("no scene of the build carries an Admanager");
 
-    private static IReadOnlyList<string> FindAll()
+    private static List<string> FindAll()
     {
         var catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
         return catalog.Entries.Where(e => File.Exists(catalog.PathOf(e)) && Carries(SceneFile.ReadObjects(catalog.PathOf(e), catalog.Folder)))

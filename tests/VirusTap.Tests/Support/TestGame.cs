@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using VirusTap.Game;
 using VirusTap.Host;
 
@@ -132,6 +133,7 @@ public sealed class TestGame : IDisposable
     public string Text(string objectName) => Object(objectName).Get<Label>()?.Text
         ?? throw new InvalidOperationException($"'{objectName}' has no label");
 
+    [SuppressMessage("Naming", "CA1720", Justification = "Named as the host names a scene object (Component.Object).")]
     public SceneObject Object(string name) => Host.FindAnyByName(name)
         ?? throw new InvalidOperationException($"no object '{name}' in \"{Scene}\"");
 

@@ -26,6 +26,7 @@ public class EscapeKeyTests
     [InlineData("GameOver 7", "Start page")]
     [InlineData("L13kD", "user-menu")]
     [InlineData("Trailer1", "Start page")]
+    [InlineData("Last page", "Start page")]
     public void Escape_leads_back_from_menus_and_result_screens(string scene, string back)
     {
         using var game = TestGame.Start(scene);

@@ -45,7 +45,7 @@ for rid in "${systems[@]}"; do
     rm -f "$out/$name".*
     case $rid in
         linux-x64)
-            cp "$root/packaging/virustap.desktop" "$root/packaging/icon/virustap.png" "$stage/"
+            cp "$root/packaging/virustap.desktop" "$stage/"
             install -m 755 "$root/packaging/add-to-menu.sh" "$stage/"
             tar -C "$work" -czf "$out/$name.tar.gz" "$name"
             ;;

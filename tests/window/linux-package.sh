@@ -3,8 +3,9 @@
 # unpacks it into an empty folder and runs it there with no .NET at hand (DOTNET_ROOT unset, no dotnet on PATH):
 # --version prints the build's version; every play script of scripts/, and a few seconds of every scene of the
 # build order (with a bomb tapped where there is one), give the same traces as the JIT build of the same source
-# (time columns aside) and the same exit codes; and the packaged program opens its window on a virtual display,
-# draws the scene, takes a click, and says at most one line on the terminal without a sound card.
+# (time columns aside) and the same exit codes; and the packaged program opens its window on a virtual display
+# with the game's icon, draws the scene, takes a click, and says at most one line on the terminal without a sound
+# card.
 # Exit 0 when all of that happened.
 set -euo pipefail
 
@@ -98,6 +99,8 @@ sleep 0.3
 shot native-window
 colours=$(identify -format '%k' "$work/native-window.png")
 ((colours > 50)) || fail "the window shows almost nothing ($colours colours)"
+# The window carries the game's icon (for the title bar and the task bar).
+xprop -id "$window" -notype -len 12 _NET_WM_ICON | grep -qF 'Icon (256 x 256)' || fail "the window has no icon"
 # Nothing of the .NET installation is loaded into the running program.
 ! grep -qF "$dotnet_home/" "/proc/$game_pid/maps" || fail "the packaged program loaded files from $dotnet_home"
 # Without a sound card the sound library's complaints go to the log; the terminal gets one line at most.

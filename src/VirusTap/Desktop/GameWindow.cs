@@ -38,6 +38,7 @@ internal sealed class GameWindow : IDisposable
     {
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindowWithoutBuiltInScreenshots(size?.Width ?? left?.Width ?? DefaultWidth, size?.Height ?? left?.Height ?? DefaultHeight);
+        ShowIcon();
         var window = new GameWindow(screenshotFolder);
         if (size is null && left is not null) window.Restore(left);
         else if (size is null) FitToMonitor();
@@ -155,6 +156,17 @@ internal sealed class GameWindow : IDisposable
             Directory.SetCurrentDirectory(previous);
             try { scratch.Delete(recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The game's icon beside the program, on the window; a window without it is no reason not to play.</summary>
+    private static void ShowIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "virustap.png");
+        if (!File.Exists(path)) return;
+        var icon = LoadImage(path);
+        if (icon.Width <= 0) return;
+        SetWindowIcon(icon);
+        UnloadImage(icon);
     }
 
     /// <summary>Shrinks the default window to fit a small monitor, keeping it portrait, and centres it.</summary>

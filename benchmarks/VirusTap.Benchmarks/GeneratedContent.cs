@@ -51,18 +51,6 @@ internal sealed class GeneratedContent : IDisposable
         return balls.Take(count).ToList();
     }
 
-    /// <summary>
-    /// Runs <paramref name="work"/> again and again for a second or so, so that what is measured next is the optimised
-    /// code: the runtime puts it in place only once no new code has been compiled for a while, which the short
-    /// iterations of a per-frame benchmark alone may never give it.
-    /// </summary>
-    public static void Warm(Action work)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        do work();
-        while (clock.Elapsed < TimeSpan.FromSeconds(1));
-    }
-
     /// <summary>Limits lifted far enough for the largest generated scene.</summary>
     public static SceneLimits Limits { get; } = new() { MaxBodies = 50_000, MaxObjects = 50_000, MaxFileBytes = 64 << 20 };
 

@@ -34,7 +34,7 @@ public class HiddenBodiesBenchmark
         _physics = _host.System<PhysicsWorld>()!;
         FreshLevel();
         FreshBareWorld();
-        GeneratedContent.Warm(() =>
+        Warm.Up(() =>
         {
             for (var i = 0; i < 100; i++)
             {

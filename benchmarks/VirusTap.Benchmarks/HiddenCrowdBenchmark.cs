@@ -29,7 +29,7 @@ public class HiddenCrowdBenchmark
     {
         _content = new GeneratedContent(Balls);
         _host = _content.Host(physics: false);
-        GeneratedContent.Warm(() =>
+        Warm.Up(() =>
         {
             FreshLevel();
             for (var i = 0; i < FramesPerIteration; i++) _host.Frame(1 / 60.0);

@@ -14,7 +14,7 @@ internal static class Programs
             Path.Combine(root, "benchmarks/BareWindow/bin", Configuration, "net10.0", Executable("BareWindow")));
     }
 
-    /// <summary>Both published into <paramref name="folder"/> as players get them: compiled ahead (ReadyToRun), needing the .NET runtime.</summary>
+    /// <summary>Both published into <paramref name="folder"/> compiled ahead (ReadyToRun), on the installed .NET runtime.</summary>
     public static (string Game, string Bare) Published(string folder)
     {
         var root = Root();

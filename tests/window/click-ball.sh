@@ -12,21 +12,7 @@ test_name="window test"
 artifacts=window-test
 . "$(dirname "$0")/lib.sh"
 
-# Where the scene file puts a ball of that class that is shown from the start: "NAME X Y".
-find_ball() {
-    local file
-    file=$(scene_file "$SCENE")
-    [[ -n $file ]] || fail "no scene \"$SCENE\" in the build order"
-    # A ball that does not drift (no drift, or a zero one, on its body) stays where the file puts it.
-    jq -r --arg c "$BALL_CLASS" '
-        [.. | objects | select(has("components") and has("position") and (.active != false)
-             and any(.components[]; .type == $c))]
-        | sort_by([.components[] | select(.type == "Body") | .fields.drift // [0, 0] | map(. != 0) | any] | any)
-        | first
-        | if . == null then empty else "\(.name) \(.position[0]) \(.position[1])" end' "$root/content/scenes/$file"
-}
-
-read -r ball vx vy < <(find_ball) || fail "no shown object carrying $BALL_CLASS with a position in \"$SCENE\""
+read -r ball vx vy < <(find_ball "$SCENE" "$BALL_CLASS") || fail "no shown object carrying $BALL_CLASS with a position in \"$SCENE\""
 read -r sprite radius < <(jq -r --arg n "$ball" '.. | objects | select(.name? == $n and has("sprite"))
     | "\(.sprite) \(.collider.circle // 40)"' "$root/content/scenes/$(scene_file "$SCENE")" | head -n 1)
 colour=$(sprite_fill "$sprite")

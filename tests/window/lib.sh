@@ -143,6 +143,21 @@ key() {
     sleep 0.3
 }
 
+# Where the file of scene $1 puts a ball of class $2 that is shown from the start, one that does not drift where
+# there is one: "NAME X Y".
+find_ball() {
+    local file
+    file=$(scene_file "$1")
+    [[ -n $file ]] || fail "no scene \"$1\" in the build order"
+    # A ball that does not drift (no drift, or a zero one, on its body) stays where the file puts it.
+    jq -r --arg c "$2" '
+        [.. | objects | select(has("components") and has("position") and (.active != false)
+             and any(.components[]; .type == $c))]
+        | sort_by([.components[] | select(.type == "Body") | .fields.drift // [0, 0] | map(. != 0) | any] | any)
+        | first
+        | if . == null then empty else "\(.name) \(.position[0]) \(.position[1])" end' "$root/content/scenes/$file"
+}
+
 shot() { import -window "$window" "$work/$1.png" || fail "no screenshot"; }
 
 # The colour of a field point in a screenshot, as "R,G,B".

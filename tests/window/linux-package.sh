@@ -43,8 +43,8 @@ chmod +x "$packaged"
 start_display
 jit="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
 
-# compare NAME SCENE SCRIPT: both programs play the script from that scene on fresh data folders.
-compare() {
+# same_traces NAME SCENE SCRIPT: both programs play the script from that scene on fresh data folders.
+same_traces() {
     local name=$1 scene=$2 script=$3 native_code=0 jit_code=0
     "$packaged" --headless --data-dir "$work/d-$name-native" --scene "$scene" --script "$script" \
         </dev/null >"$work/$name.native" 2>"$work/$name.native.err" || native_code=$?
@@ -65,7 +65,7 @@ for script in "$root"/scripts/*.play; do
     name=$(basename "$script" .play)
     scene=$(sed -n 's/^#[[:space:]]*scene:[[:space:]]*//p' "$script" | head -n 1)
     [[ -n $scene ]] || fail "$name names no start scene"
-    code=$(compare "$name" "$scene" "$script")
+    code=$(same_traces "$name" "$scene" "$script")
     [[ $code == 0 ]] || fail "$name: the script failed (exit $code)"
     played=$((played + 1))
 done
@@ -79,7 +79,7 @@ seconds 2
 PLAY
 scenes=0
 while IFS= read -r scene; do
-    compare "scene-$scenes" "$scene" "$work/scenes.play" >/dev/null
+    same_traces "scene-$scenes" "$scene" "$work/scenes.play" >/dev/null
     scenes=$((scenes + 1))
 done < <(jq -r '.[].name' "$root/content/scenes/build-order.json")
 echo "package test: $played scripts and $scenes scenes gave the same traces natively and under the JIT"
@@ -89,10 +89,7 @@ GAME_PROGRAM="$packaged"
 start_game Challenge11
 wait_for '^[0-9]+ [0-9.]+ [0-9.]+ scene "Challenge11"$' 30 || fail "the scene did not load"
 wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
-ball=$(jq -r '[.. | objects | select(has("components") and has("position") and (.active != false) and any(.components[]; .type == "timeball11"))
-    | select(all(.components[]; .type != "Body" or ((.fields.drift // [0, 0]) | all(. == 0))))] | first | "\(.name) \(.position[0]) \(.position[1])"' \
-    "$root/content/scenes/$(scene_file Challenge11)")
-read -r ball_name bx by <<<"$ball"
+read -r ball_name bx by < <(find_ball Challenge11 timeball11) || fail "no shown ball in \"Challenge11\""
 click "$bx" "$by"
 wait_for " tap $ball_name\$" 5 || fail "the click did not reach '$ball_name'"
 sleep 0.3

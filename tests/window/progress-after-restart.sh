@@ -26,13 +26,6 @@ second=$(button_name user-menu cl2)
 third=$(button_name user-menu cl3)
 [[ -n $second && -n $third ]] || fail "no level buttons 2 and 3 in the level select"
 
-# The colour of a field point in a screenshot, as "R,G,B".
-pixel() {
-    local wx wy
-    read -r wx wy < <(to_window "$2" "$3")
-    convert "$1" -format "%[fx:int(255*p{$wx,$wy}.r)],%[fx:int(255*p{$wx,$wy}.g)],%[fx:int(255*p{$wx,$wy}.b)]" info:
-}
-
 # Opens the level select from the start page with the mouse; leaves its first frames in the trace.
 open_level_select() {
     wait_for ' scene "Start page"$' 30 || fail "the start page did not load"

@@ -22,13 +22,6 @@ trap '[[ -n $mounted ]] && umount -l "$data" 2>/dev/null; chmod -R u+w "$data" 2
 echo '{ "MUTED": 0, "levelAt": 7 }' >"$data/settings.json"
 if [[ -n $mounted ]]; then mount -o remount,ro "$data"; else chmod a-w "$data" "$data/settings.json"; fi
 
-# The colour of a field point in a screenshot, as "R,G,B".
-pixel() {
-    local wx wy
-    read -r wx wy < <(to_window "$2" "$3")
-    convert "$1" -format "%[fx:int(255*p{$wx,$wy}.r)],%[fx:int(255*p{$wx,$wy}.g)],%[fx:int(255*p{$wx,$wy}.b)]" info:
-}
-
 read -r sx sy < <(button_at "Start page" Mutepressed) || fail "no sound button on the start page"
 start_game "Start page"
 wait_for ' scene "Start page"$' 30 || fail "the start page did not load"

@@ -3,9 +3,9 @@
 #   linux-x64             a native program (ahead-of-time compiled), as VirusTap-VERSION-linux-x64.tar.gz
 #   win-x64               a self-contained single-file program (windowed, with its icon), as VirusTap-VERSION-win-x64.zip
 #   osx-arm64, osx-x64    self-contained single-file programs, as VirusTap-VERSION-osx-*.tar.gz
-# each with the content and fonts beside the program and a README for players. Needs only the .NET SDK (the
-# compilers and runtimes come from the package registry) and, for the native build, the C toolchain (clang or
-# gcc). Usage: scripts/release.sh [SYSTEM...]   (default: all four)
+# each with the content and fonts beside the program and a README for players. Needs the .NET SDK (the
+# compilers and runtimes come from the package registry), zip for the Windows package and, for the native build,
+# the C toolchain (clang or gcc) and objcopy (binutils). Usage: scripts/release.sh [SYSTEM...]   (default: all four)
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)

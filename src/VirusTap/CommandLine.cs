@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using VirusTap.Desktop;
 
 namespace VirusTap;
 
@@ -75,9 +76,9 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 54 and <= 16384 && h is >= 96 and <= 16384)
+            && w >= WindowPlacement.MinWidth && w <= WindowPlacement.MaxSide && h >= WindowPlacement.MinHeight && h <= WindowPlacement.MaxSide)
             return (w, h);
-        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least 54x96), not '{text}'");
+        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{text}'");
     }
 }
 

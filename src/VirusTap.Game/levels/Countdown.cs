@@ -4,8 +4,11 @@ using VirusTap.Host;
 namespace VirusTap.Game.Levels;
 
 /// <summary>The countdown every timed level runs: one tick a second of game time, ending in its game-over scene.</summary>
-internal static class Countdown
+public static class Countdown
 {
+    /// <summary>What the timer label shows before the seconds left (the window finds the timer by it).</summary>
+    public const string TimerPrefix = "Timer : ";
+
     /// <summary>
     /// One tick: show the value and count on, or end the level once it has run out. True while counting, so
     /// the caller schedules its next tick (scheduling belongs to the component).
@@ -19,7 +22,7 @@ internal static class Countdown
             host.HandOver.Give(gameOverScene, new ChallengeLost(LossCause.TimeUp));
             return false;
         }
-        timer.Text = "Timer : " + secondsLeft.ToString(CultureInfo.InvariantCulture);
+        timer.Text = TimerPrefix + secondsLeft.ToString(CultureInfo.InvariantCulture);
         secondsLeft--;
         return true;
     }

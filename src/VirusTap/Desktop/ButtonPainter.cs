@@ -30,7 +30,10 @@ internal static class ButtonPainter
         Lock(new Vector2(rect.X + w - lockSize * 0.6f, rect.Y + lockSize * 0.6f), lockSize);
     }
 
-    private static float Roundness(float w, float h) => MathF.Min(1, 2 * MathF.Min(h * 0.3f, 22) / MathF.Min(w, h));
+    private static float Roundness(float w, float h) => MathF.Min(1, 2 * CornerRadius(h) / MathF.Min(w, h));
+
+    /// <summary>The radius of a button's corners at that height.</summary>
+    public static float CornerRadius(float h) => MathF.Min(h * 0.3f, 22);
 
     /// <summary>A small padlock on a dark disc.</summary>
     private static void Lock(Vector2 c, float s)

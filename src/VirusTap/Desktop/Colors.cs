@@ -13,8 +13,10 @@ internal static class Colors
         (byte)Math.Clamp(c.R * factor, 0, 255), (byte)Math.Clamp(c.G * factor, 0, 255), (byte)Math.Clamp(c.B * factor, 0, 255), c.A);
 
     /// <summary>The colour mixed towards white by <paramref name="amount"/> (0 to 1), alpha kept.</summary>
-    public static Color Lighten(this Rgba c, float amount) => new(
+    public static Color Lighten(this Color c, float amount) => new(
         (byte)(c.R + (255 - c.R) * amount), (byte)(c.G + (255 - c.G) * amount), (byte)(c.B + (255 - c.B) * amount), c.A);
+
+    public static Color Lighten(this Rgba c, float amount) => c.ToColor().Lighten(amount);
 
     /// <summary>The colour with its alpha multiplied by <paramref name="factor"/>.</summary>
     public static Color Fade(this Color c, float factor) => new(c.R, c.G, c.B, (byte)Math.Clamp(c.A * factor, 0, 255));

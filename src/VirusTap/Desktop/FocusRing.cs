@@ -13,23 +13,19 @@ internal static class FocusRing
     private const float Margin = 6;
     private static readonly Color Edge = new(0, 0, 0, 150);
 
-    /// <summary>Draws the ring; scene objects are drawn shifted by <paramref name="camera"/> and by the window's <paramref name="effects"/>.</summary>
-    public static void Draw(GameHost host, System.Numerics.Vector2 camera, Effects? effects)
+    /// <summary>Draws the ring round the focused button where <paramref name="renderer"/> draws it this frame.</summary>
+    public static void Draw(GameHost host, SceneRenderer renderer)
     {
         if (host.Focused is not { } focused) return;
         var centre = focused.Centre;
         // A button is drawn shifted by the camera, its own draw offset (a shake, an animation) and the window's
         // effects (sliding in with its screen): so is its ring.
-        if (focused.Button?.Object is { } o)
-        {
-            centre = o.Position + camera + o.DrawOffset;
-            if (effects?.MovesObjects == true) centre += effects.OffsetOf(o);
-        }
+        if (focused.Button?.Object is { } o) centre = renderer.DrawnAt(host, o);
         var (w, h) = (focused.Width + 2 * Margin, focused.Height + 2 * Margin);
         if (!(w > 0 && h > 0)) return;
         var rect = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
         // The button's own corner radius, grown by the margin, so the ring runs parallel to its edge.
-        var radius = MathF.Min(focused.Height * 0.3f, 22) + Margin;
+        var radius = ButtonPainter.CornerRadius(focused.Height) + Margin;
         var roundness = MathF.Min(1, 2 * radius / MathF.Min(w, h));
         var pulse = 0.85f + 0.15f * MathF.Sin((float)(host.Clock.RealTime * Math.PI * 2.4));
         DrawRectangleRoundedLinesEx(rect, roundness, 12, 9, Edge);

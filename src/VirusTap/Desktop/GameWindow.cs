@@ -100,7 +100,7 @@ internal sealed class GameWindow : IDisposable
             {
                 renderer.Draw(host);
                 _saveFailureNotice.Draw(host, renderer.Text);
-                FocusRing.Draw(host, renderer.Camera(host), renderer.Effects);
+                FocusRing.Draw(host, renderer);
             }
             view.End();
             if (_screenshotWanted) SaveScreenshot(host.Log);

@@ -32,6 +32,13 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     /// <summary>How far the scene is drawn shifted: the host's camera, which stays still with reduced motion when the game shakes it.</summary>
     public Vector2 Camera(GameHost host) => Options.ReducedMotion ? Vector2.Zero : host.CameraOffset;
 
+    /// <summary>Where the object is drawn this frame: its place shifted by the camera, its own draw offset and the window's effects.</summary>
+    public Vector2 DrawnAt(GameHost host, SceneObject o)
+    {
+        var at = o.Position + Camera(host) + o.DrawOffset;
+        return Effects?.MovesObjects == true ? at + Effects.OffsetOf(o) : at;
+    }
+
     /// <summary>The scene's objects and the systems' overlays, leaving out <paramref name="leaveOut"/> (an object drawn on its own).</summary>
     public void DrawObjects(GameHost host, SceneObject? leaveOut)
     {

@@ -75,7 +75,7 @@ internal sealed class Bursts
         DrawRing(b.At, ring - width, ring, 0, 360, 48, b.Color.Fade(1 - t));
         // The spray turns a little with each pop, so pops side by side do not look stamped out.
         var turn = (float)(b.Start * 7.3 % MathF.Tau);
-        var spark = Lighten(b.Color, 0.35f).Fade(1 - t * t);
+        var spark = b.Color.Lighten(0.35f).Fade(1 - t * t);
         for (var i = 0; i < Particles; i++)
         {
             var angle = turn + i * MathF.Tau / Particles;
@@ -86,7 +86,7 @@ internal sealed class Bursts
 
     private static void DrawRipple(Vector2 at, float t, bool reducedMotion)
     {
-        var white = new Color((byte)255, (byte)255, (byte)255, (byte)(190 * (1 - t)));
+        var white = Colors.White((byte)(190 * (1 - t)));
         if (reducedMotion)
         {
             DrawRing(at, 11, 14, 0, 360, 32, white);
@@ -97,7 +97,4 @@ internal sealed class Bursts
         DrawRing(at, radius - width, radius, 0, 360, 40, white);
         DrawCircleV(at, 4 * (1 - t), white);
     }
-
-    private static Color Lighten(Color c, float amount) => new(
-        (byte)(c.R + (255 - c.R) * amount), (byte)(c.G + (255 - c.G) * amount), (byte)(c.B + (255 - c.B) * amount), c.A);
 }

@@ -18,6 +18,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
 
     private readonly GameHost _host;
     private readonly ViewOptions _options;
+    private readonly SceneRenderer _renderer;
     private readonly Bursts _bursts = new();
     private readonly TileShakes _shakes = new();
     private readonly Entrances _entrances = new();
@@ -31,6 +32,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     {
         _host = host;
         _options = renderer.Options;
+        _renderer = renderer;
         _flights = new BonusFlights(text);
         _urgency = new Urgency(host.Audio);
         _fade = new SceneFade(view, renderer, stamps, _bursts);
@@ -56,7 +58,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     public void Removed(SceneObject obj)
     {
         if (obj.Collider is null || obj.Sprite is not { } sprite || !IsPiece(sprite.Shape)) return;
-        var at = obj.Position + _host.CameraOffset + obj.DrawOffset;
+        var at = _renderer.DrawnAt(_host, obj);
         var radius = MathF.Min(sprite.Width, sprite.Height) * obj.Scale / 2;
         _bursts.Pop(at, radius, sprite.Colors(_options.ColorBlind).Fill.ToColor(), Now);
         if (IsBall(sprite.Shape)) _host.Audio.PlayOnce(PopClip);

@@ -44,7 +44,7 @@ internal sealed class SceneFade(FieldView view, SceneRenderer renderer, StampCac
         _start = now;
         _colorBlind = colorBlind;
         _virus = virus?.Sprite;
-        _virusAt = virus is null ? default : virus.Position + host.CameraOffset + virus.DrawOffset;
+        _virusAt = virus is null ? default : renderer.DrawnAt(host, virus);
         _virusScale = virus?.Scale ?? 1;
         _virusBurst = false;
         _holdSeconds = _virus is null ? 0 : SwellSeconds;

@@ -10,7 +10,7 @@ namespace VirusTap.Desktop;
 /// </summary>
 internal sealed class Urgency(AudioOutput audio)
 {
-    public const string Prefix = "Timer : ";
+    public const string Prefix = VirusTap.Game.Levels.Countdown.TimerPrefix;
     public const int LastSeconds = 5;
     /// <summary>The red of the last seconds: it keeps its contrast on the top bar.</summary>
     public static readonly Rgba Red = new(248, 113, 113);

@@ -9,15 +9,14 @@ internal static class HeadlessProgram
 {
     public static int Run(CommandLine options, string dataFolder, HostContent content)
     {
-        string? script = null;
+        IReadOnlyList<ScriptLine>? script = null;
         if (options.Script is not null)
         {
             try
             {
                 // A folder, a pipe, a device or a huge file is refused before it is read; the script is checked whole
                 // before the game starts.
-                script = BoundedFile.ReadText(options.Script, PlayScript.MaxBytes);
-                PlayScript.Parse(script);
+                script = PlayScript.Parse(BoundedFile.ReadText(options.Script, PlayScript.MaxBytes));
             }
             catch (IOException e)
             {

@@ -123,8 +123,18 @@ public sealed partial class GameHost
             else ClearFocus();
             return;
         }
-        var at = IndexOf(FocusTargets(), focused);
-        if (at >= 0) _focus = _focusTargets[at];
-        else ClearFocus();
+        // A system's place: only that system is asked again (every frame while it has the focus, so nothing is sorted).
+        var system = focused.System!;
+        var suspended = GameSuspended;
+        _focusTargets.Clear();
+        system.CollectFocusTargets(_focusTargets);
+        for (var i = 0; i < _focusTargets.Count; i++)
+        {
+            var place = _focusTargets[i] with { System = system };
+            if (!place.IsSameAs(focused) || ReachAt(place.Centre, suspended).System != system) continue;
+            _focus = place;
+            return;
+        }
+        ClearFocus();
     }
 }

@@ -39,6 +39,12 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
             messages.WriteLine($"script error: {e.Message}");
             return 2;
         }
+        return Run(lines);
+    }
+
+    /// <summary>Runs the lines of a script already checked by <see cref="PlayScript.Parse"/>; returns the exit code.</summary>
+    public int Run(IReadOnlyList<ScriptLine> lines)
+    {
         if (lines.Any(static l => l is { Command: "expect", Args: ["trace", ..] }))
         {
             Host.Trace.Record();

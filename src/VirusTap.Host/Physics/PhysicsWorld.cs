@@ -107,8 +107,7 @@ public sealed class PhysicsWorld : IHostSystem
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Body b && _entries.TryGetValue(b, out var entry))
             {
-                if (_unloading) Forget(entry, fromWorld: false);
-                else Forget(entry);
+                Forget(entry, fromWorld: !_unloading);
                 _order.NoteGone();
             }
     }

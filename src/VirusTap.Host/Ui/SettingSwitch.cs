@@ -5,7 +5,7 @@ namespace VirusTap.Host;
 /// button bound to <see cref="Flip"/> switches it, and the button on this object shows which way it stands, in its
 /// text and its colour.
 /// </summary>
-public sealed class SettingSwitch : Component, IEveryFrame
+public sealed class SettingSwitch : Component, IEveryFrame, IDataCheck
 {
     public string key = "";
     public string onText = "On";
@@ -26,6 +26,8 @@ public sealed class SettingSwitch : Component, IEveryFrame
         button.text = on ? onText : offText;
         button.color = on ? onColor : offColor;
     }
+
+    public string? CheckData() => key.Length > 0 ? null : "field 'key': the switch names no settings key";
 
     private string Key => key.Length > 0 ? key : throw new InvalidOperationException("the switch names no settings key");
 }

@@ -38,6 +38,7 @@ public class SceneDataTests
     [InlineData("""{ "name": "p", "radius": 5, "components": [ { "type": "Body", "fields": { "kind": "1" } } ] }""", "object 'p': unknown key 'radius'")]
     [InlineData("""{ "name": "p", "components": [ { "type": "Body", "fields": { "kind": "1", "radius": 5 } } ] }""", "object 'p': component Body, field 'kind': '1' is not one of Dynamic, Static")]
     [InlineData("""{ "name": "p", "components": [ { "type": "Body", "fields": { "drift": [1, 1e39] } } ] }""", "object 'p': component Body, field 'drift': expected [x, y] of two numbers")]
+    [InlineData("""{ "name": "p", "components": [ { "type": "SettingSwitch" } ] }""", "object 'p': component SettingSwitch, field 'key': the switch names no settings key")]
     public void Bad_scene_data_fails_the_load_naming_file_object_and_field(string objects, string expected)
     {
         using var content = new FixtureContent(("A", $$"""{ "objects": [ {{objects}} ] }"""));

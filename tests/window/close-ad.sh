@@ -79,7 +79,10 @@ sleep 0.3
 shot closed
 [[ $(pixel "$work/closed.png" 270 300) != "$cover_colour" ]] || fail "the advertisement still covers the field"
 after_close=$(sed -n '/ ad fullscreen [0-9]* closed$/,$p' "$work/trace.txt")
-grep -Eq ' (tap|timescale|show) ' <<<"$after_close" && fail "a click just after the close reached the game: $(grep -E ' (tap|timescale|show) ' <<<"$after_close" | head -n 1)"
+# Reaching the game would be a tap or the Pause button's work (the time stopped, its overlay shown); the balls
+# Challenge2 brings in on its own clock are not.
+reached=' (tap|timescale) | show Blocker$'
+grep -Eq "$reached" <<<"$after_close" && fail "a click just after the close reached the game: $(grep -E "$reached" <<<"$after_close" | head -n 1)"
 # Once the moment has passed, the Pause button works as ever.
 sleep 0.5
 click "$pause_x" "$pause_y"

@@ -135,14 +135,20 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task A_file_another_program_holds_for_a_moment_is_read_once_it_lets_go_and_never_set_aside()
+    public void A_file_another_program_holds_for_a_moment_is_read_once_it_lets_go_and_never_set_aside()
     {
         new FileSettingsStore(_folder).SetInt("levelAt", 12);
         var holder = new FileStream(SettingsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-        var release = Task.Delay(100).ContinueWith(_ => holder.Dispose());
+        // A thread of its own: on a busy pool a queued release could come later than the store waits.
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(50);
+            holder.Dispose();
+        });
+        release.Start();
 
         var store = new FileSettingsStore(_folder);
-        await release;
+        release.Join();
 
         Assert.Equal(12, store.GetInt("levelAt"));
         Assert.Empty(Directory.GetFiles(_folder, "settings.json.damaged-*"));

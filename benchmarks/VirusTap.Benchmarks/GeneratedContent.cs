@@ -55,26 +55,9 @@ internal sealed class GeneratedContent : IDisposable
     public static SceneLimits Limits { get; } = new() { MaxBodies = 50_000, MaxObjects = 50_000, MaxFileBytes = 64 << 20 };
 
     /// <summary>The game's host on this content; without <paramref name="physics"/> the bodies stay out of any world.</summary>
-    public GameHost Host(bool physics = true)
-    {
-        if (physics)
-            return GameSetup.CreateHost(new MemorySettingsStore(), new SilentAudio(), new Trace(), logToConsole: false,
-                contentFolder: Folder, limits: Limits);
-        var host = new GameHost(new HostOptions
-        {
-            ContentFolder = Folder,
-            Registry = GameSetup.Registry(),
-            Store = new MemorySettingsStore(),
-            Audio = new SilentAudio(),
-            Trace = new Trace(),
-            LogToConsole = false,
-            Limits = Limits,
-        });
-        // Scene data still gives layer sets (the bomb's), which the physics world would teach the host to read.
-        host.Registry.AddValueReader(LayerSet.Read);
-        host.AddSystem(new LocalAdvertising(host, AdLoadTiming.After(AdSettings.Current.StandInLoadSeconds)));
-        return host;
-    }
+    public GameHost Host(bool physics = true) =>
+        GameSetup.CreateHost(new MemorySettingsStore(), new SilentAudio(), new Trace(), logToConsole: false,
+            contentFolder: Folder, limits: Limits, physics: physics);
 
     public void Dispose()
     {

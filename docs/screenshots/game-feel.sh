@@ -15,7 +15,7 @@ out=$root/docs/screenshots
 crop_around() {
     local wx wy s
     read -r wx wy < <(to_window "$(($3 - $2 / 2))" "$(($4 - $2 / 2))")
-    s=$(awk -v w="$WIDTH" -v h="$HEIGHT" -v a="$2" 'BEGIN { s = w / 540; if (h / 960 < s) s = h / 960; printf "%d", a * s }')
+    s=$(to_window_lengths "$2")
     convert "$work/$1.png" -crop "${s}x$s+$wx+$wy" +repage "$work/$5.png"
 }
 

@@ -76,7 +76,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w >= WindowPlacement.MinWidth && w <= WindowPlacement.MaxSide && h >= WindowPlacement.MinHeight && h <= WindowPlacement.MaxSide)
+            && WindowPlacement.IsWindowSize(w, h))
             return (w, h);
         throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{text}'");
     }

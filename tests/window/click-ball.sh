@@ -21,9 +21,8 @@ echo "window test: clicking '$ball' at ($vx, $vy) of the field in \"$SCENE\""
 
 start_game "$SCENE"
 
-wait_for "^[0-9]+ [0-9.]+ [0-9.]+ scene \"$SCENE\"$" 30 || fail "the scene did not load"
 # Let frames run; a level that opens frozen takes taps only once it thaws.
-wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
+wait_started "$SCENE"
 sleep 0.2
 if grep -q ' timescale 0$' "$work/trace.txt"; then
     wait_for ' timescale 1$' 30 || fail "the level stayed frozen"

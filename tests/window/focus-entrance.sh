@@ -39,8 +39,7 @@ ring_against_face() {
 }
 
 start_game "Challenge1"
-wait_for ' scene "Challenge1"$' 30 || fail "the challenge did not load"
-wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
+wait_started Challenge1
 sleep 0.5
 for ball in "${balls[@]}"; do
     read -r bx by < <(object_at "Challenge1" "$ball")

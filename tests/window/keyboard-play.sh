@@ -35,8 +35,7 @@ ring_share() {
 }
 
 start_game "Start page"
-wait_for ' scene "Start page"$' 30 || fail "the start page did not load"
-wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
+wait_started "Start page"
 sleep 0.3
 
 focus_with Tab MuteButton

@@ -114,11 +114,25 @@ wait_count() {
     return 1
 }
 
+# Waits until the scene $1 has loaded and a frame has run after it (the window draws and takes clicks).
+wait_started() {
+    wait_for " scene \"$1\"\$" 30 || fail "\"$1\" did not load"
+    wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
+}
+
 # Field point -> window point, through the letterbox of the window's real size.
 to_window() {
     awk -v w="$WIDTH" -v h="$HEIGHT" -v x="$1" -v y="$2" 'BEGIN {
         s = w / 540; if (h / 960 < s) s = h / 960
         printf "%d %d\n", (w - 540 * s) / 2 + x * s, (h - 960 * s) / 2 + y * s }'
+}
+
+# Field lengths -> window pixels, at the letterbox's scale for the window's real size; one number per length.
+to_window_lengths() {
+    awk -v w="$WIDTH" -v h="$HEIGHT" 'BEGIN {
+        s = w / 540; if (h / 960 < s) s = h / 960
+        for (i = 1; i < ARGC; i++) printf "%s%d", (i > 1 ? " " : ""), ARGV[i] * s
+        print "" }' "$@"
 }
 
 # A press and release far enough apart that the game sees both, at a field point.
@@ -189,8 +203,7 @@ mix_of() {
 changed_in() {
     local a=$1 b=$2 wx wy w h
     read -r wx wy < <(to_window "$(($3 - $5 / 2))" "$(($4 - $6 / 2))")
-    read -r w h < <(awk -v w="$WIDTH" -v h="$HEIGHT" -v a="$5" -v b="$6" 'BEGIN {
-        s = w / 540; if (h / 960 < s) s = h / 960; printf "%d %d\n", a * s, b * s }')
+    read -r w h < <(to_window_lengths "$5" "$6")
     convert "$a" -crop "${w}x$h+$wx+$wy" +repage "$work/crop-a.png"
     convert "$b" -crop "${w}x$h+$wx+$wy" +repage "$work/crop-b.png"
     compare -metric AE "$work/crop-a.png" "$work/crop-b.png" null: 2>&1 || true
@@ -202,10 +215,9 @@ sprite_fill() { jq -r --arg n "$1" '.[$n].fill[0:7]' "$root/content/sprites.json
 # How many pixels of screenshot $1 in the ring between radii $4 and $5 (field pixels) around the field point $2, $3
 # have the hue of colour $6 ("#rrggbb"), strongly enough to be that colour blended over the dark field.
 hue_in_ring() {
-    local shot=$1 fx=$2 fy=$3 hex=$6 cx cy s r1 r2 x0 y0 x1 y1 hue
+    local shot=$1 fx=$2 fy=$3 hex=$6 cx cy r1 r2 x0 y0 x1 y1 hue
     read -r cx cy < <(to_window "$fx" "$fy")
-    read -r s r1 r2 < <(awk -v w="$WIDTH" -v h="$HEIGHT" -v a="$4" -v b="$5" 'BEGIN {
-        s = w / 540; if (h / 960 < s) s = h / 960; printf "%f %d %d\n", s, a * s, b * s }')
+    read -r r1 r2 < <(to_window_lengths "$4" "$5")
     ((x0 = cx > r2 ? cx - r2 : 0, y0 = cy > r2 ? cy - r2 : 0, x1 = cx + r2 < WIDTH ? cx + r2 : WIDTH, y1 = cy + r2 < HEIGHT ? cy + r2 : HEIGHT))
     hue=$(convert xc:"$hex" -colorspace HSL -format '%[fx:p{0,0}.r]' info:)
     convert "$shot" -crop "$((x1 - x0))x$((y1 - y0))+$x0+$y0" +repage -colorspace HSL \

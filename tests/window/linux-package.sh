@@ -87,8 +87,7 @@ echo "package test: $played scripts and $scenes scenes gave the same traces nati
 # The window, from the unpacked package and with no .NET.
 GAME_PROGRAM="$packaged"
 start_game Challenge11
-wait_for '^[0-9]+ [0-9.]+ [0-9.]+ scene "Challenge11"$' 30 || fail "the scene did not load"
-wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
+wait_started Challenge11
 read -r ball_name bx by < <(find_ball Challenge11 timeball11) || fail "no shown ball in \"Challenge11\""
 click "$bx" "$by"
 wait_for " tap $ball_name\$" 5 || fail "the click did not reach '$ball_name'"

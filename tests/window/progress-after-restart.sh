@@ -28,8 +28,7 @@ third=$(button_name user-menu cl3)
 
 # Opens the level select from the start page with the mouse; leaves its first frames in the trace.
 open_level_select() {
-    wait_for ' scene "Start page"$' 30 || fail "the start page did not load"
-    wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
+    wait_started "Start page"
     sleep 0.2
     click "$lx" "$ly"
     wait_for ' scene "user-menu"$' 10 || fail "the Levels button did not open the level select"

@@ -24,8 +24,7 @@ if [[ -n $mounted ]]; then mount -o remount,ro "$data"; else chmod a-w "$data" "
 
 read -r sx sy < <(button_at "Start page" Mutepressed) || fail "no sound button on the start page"
 start_game "Start page"
-wait_for ' scene "Start page"$' 30 || fail "the start page did not load"
-wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
+wait_started "Start page"
 sleep 0.5
 shot before
 

@@ -41,8 +41,7 @@ wait_exit() {
 saved() { jq -r '"\(.x) \(.y) \(.width) \(.height) \(.fullscreen)"' "$placement" 2>/dev/null || echo "none"; }
 
 started() {
-    wait_for ' scene "Start page"$' 30 || fail "the start page did not load"
-    wait_for '^[1-9][0-9]* ' 10 || fail "no frame ran"
+    wait_started "Start page"
     sleep 0.3
 }
 

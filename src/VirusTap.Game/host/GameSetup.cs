@@ -44,12 +44,13 @@ public static class GameSetup
     /// A host with the game's systems added; no scene loaded yet. Advertisements load as
     /// <c>content/ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests), on the shipped
     /// content unless <paramref name="contentFolder"/> names another copy, under the scene limits the game plays
-    /// under unless <paramref name="limits"/> lifts them (benchmarks). The data files are read here unless the
-    /// program hands over the <paramref name="content"/> it has read already.
+    /// under unless <paramref name="limits"/> lifts them (benchmarks), with a physics world unless
+    /// <paramref name="physics"/> is false (benchmarks of the host's own frame). The data files are read here unless
+    /// the program hands over the <paramref name="content"/> it has read already.
     /// </summary>
     public static GameHost CreateHost(SettingsStore store, AudioOutput audio, Trace? trace = null, string? logFile = null,
         bool logToConsole = true, AdLoadTiming? adLoading = null, string? contentFolder = null, HostContent? content = null,
-        SceneLimits? limits = null)
+        SceneLimits? limits = null, bool physics = true)
     {
         var host = new GameHost(new HostOptions
         {
@@ -63,7 +64,9 @@ public static class GameSetup
             LogToConsole = logToConsole,
             Limits = limits ?? SceneLimits.Default,
         });
-        host.AddSystem(new PhysicsWorld(host));
+        if (physics) host.AddSystem(new PhysicsWorld(host));
+        // Scene data still gives layer sets (the bomb's), which the physics world would teach the host to read.
+        else host.Registry.AddValueReader(LayerSet.Read);
         host.AddSystem(new LocalAdvertising(host, adLoading ?? AdLoadTiming.After(AdSettings.Current.StandInLoadSeconds)));
         Admanager.ForgetRegistration();
         Screens.Bgsound.ForgetRegistration();

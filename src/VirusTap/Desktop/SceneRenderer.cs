@@ -42,15 +42,12 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     /// <summary>The scene's objects and the systems' overlays, leaving out <paramref name="leaveOut"/> (an object drawn on its own).</summary>
     public void DrawObjects(GameHost host, SceneObject? leaveOut)
     {
-        var camera = Camera(host);
-        var moves = Effects?.MovesObjects == true;
         var objects = host.DrawList;
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (!o.IsActiveInScene || o == leaveOut) continue;
-            var at = o.Position + camera + o.DrawOffset;
-            if (moves) at += Effects!.OffsetOf(o);
+            var at = DrawnAt(host, o);
             if (o.Sprite is { } sprite) DrawSprite(sprite, at, o.Scale);
             var components = o.Components;
             for (var j = 0; j < components.Count; j++)

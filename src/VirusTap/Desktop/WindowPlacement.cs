@@ -19,6 +19,10 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     /// <summary>The smallest window the game opens, as <c>--window-size</c> allows.</summary>
     public const int MinWidth = 54, MinHeight = 96, MaxSide = 16384;
 
+    /// <summary>Whether a window may have that size: at least <see cref="MinWidth"/> x <see cref="MinHeight"/>, no side over <see cref="MaxSide"/>.</summary>
+    public static bool IsWindowSize(int width, int height) =>
+        width is >= MinWidth and <= MaxSide && height is >= MinHeight and <= MaxSide;
+
     /// <summary>
     /// The placement saved in that folder, or null when there is none or it cannot be used (<paramref name="problem"/>
     /// then says why, for the log: it is read before the log is open, while the window opens).
@@ -32,7 +36,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
             if (!File.Exists(path)) return null;
             var saved = JsonSerializer.Deserialize(BoundedFile.ReadBytes(path), PlacementJson.Default.WindowPlacement)
                 ?? throw new JsonException("the file holds no placement");
-            if (saved.Width is < MinWidth or > MaxSide || saved.Height is < MinHeight or > MaxSide)
+            if (!IsWindowSize(saved.Width, saved.Height))
                 throw new JsonException($"a size of {saved.Width}x{saved.Height} is no window's");
             return saved;
         }

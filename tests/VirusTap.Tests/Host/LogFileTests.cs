@@ -46,7 +46,7 @@ public sealed class LogFileTests : IDisposable
         try
         {
             if (planted == "link") File.CreateSymbolicLink(LogPath, victim);
-            else Scenes.ContentPathTests.MakeFifo(LogPath);
+            else Programs.MakeFifo(LogPath);
             var console = new StringWriter();
             using (var host = Host(console)) host.Log.Info("a line");
 

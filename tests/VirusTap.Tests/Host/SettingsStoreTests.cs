@@ -1,5 +1,6 @@
 using System.Text;
 using VirusTap.Host;
+using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Host;
 
@@ -114,7 +115,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_pipe_in_place_of_the_file_is_set_aside_without_waiting_for_a_writer()
     {
         Directory.CreateDirectory(_folder);
-        Scenes.ContentPathTests.MakeFifo(SettingsPath);
+        Programs.MakeFifo(SettingsPath);
 
         var store = new FileSettingsStore(_folder);
         store.SetInt("levelAt", 5);

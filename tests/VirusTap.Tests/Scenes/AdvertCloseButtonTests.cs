@@ -19,7 +19,7 @@ public class AdvertCloseButtonTests
         var under = new List<string>();
         foreach (var entry in game.Host.Catalog.Entries)
             foreach (var root in game.Host.BuildScene(entry))
-                foreach (var o in Flatten(root))
+                foreach (var o in root.AndAllBelow())
                     foreach (var b in o.Components.OfType<Button>())
                     {
                         var (w, h) = (b.width * o.Scale / 2, b.height * o.Scale / 2);
@@ -29,5 +29,4 @@ public class AdvertCloseButtonTests
         Assert.True(under.Count == 0, "under the close button: " + string.Join(", ", under));
     }
 
-    private static IEnumerable<SceneObject> Flatten(SceneObject o) => o.Children.SelectMany(Flatten).Prepend(o);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using VirusTap.Host;
 using VirusTap.Tests.Support;
 
@@ -90,16 +89,9 @@ public sealed class ContentPathTests : IDisposable
         Directory.CreateSymbolicLink(Path.Combine(scenes, "out-folder"), _outside);
         File.CreateSymbolicLink(Path.Combine(scenes, "zero-link.json"), "/dev/zero");
         using (var huge = File.Create(Path.Combine(scenes, "huge.json"))) huge.SetLength(2 << 20);
-        MakeFifo(Path.Combine(scenes, "fifo.json"));
+        Programs.MakeFifo(Path.Combine(scenes, "fifo.json"));
         // The last access time shows a read of the file outside; start it well in the past.
         File.SetLastAccessTimeUtc(Path.Combine(_outside, "stolen.json"), new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-    }
-
-    internal static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private static string Json(string text) => System.Text.Json.JsonSerializer.Serialize(text);

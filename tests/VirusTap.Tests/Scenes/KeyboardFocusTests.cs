@@ -275,9 +275,7 @@ public class KeyboardFocusTests
     {
         using var game = TestGame.Start("Start page");
         game.Frames(1);
-        game.Press("Challengetime");
-        for (var ball = 1; ball <= 4; ball++) game.Tap($"Ball{ball}");
-        Assert.Equal("WinScreen", game.Scene);
+        Bot.WinTheFirstChallenge(game);
         game.Key(KeyNames.Tab);
         Assert.Equal("NextButton", game.Focus);
         game.Key(KeyNames.Enter);

@@ -62,9 +62,7 @@ public class KeysAndCoversTests
         // The start page registers the advertising manager; "Challenge1" won, its win screen goes on past the advertisement.
         using var game = TestGame.Start("Start page");
         game.Frames(1);
-        game.Press("Challengetime");
-        for (var ball = 1; ball <= 4; ball++) game.Tap($"Ball{ball}");
-        Assert.Equal("WinScreen", game.Scene);
+        Bot.WinTheFirstChallenge(game);
         game.Press("NextScene");
         Assert.Equal("Challenge2", game.Scene);
         Assert.True(game.Host.GameSuspended);

@@ -120,7 +120,7 @@ public sealed class SceneFuzzTests : IDisposable
         File.WriteAllText(Stolen, """{ "objects": [ { "name": "stolen" } ] }""");
         File.CreateSymbolicLink(Path.Combine(Scenes, "out-link.json"), Stolen);
         Directory.CreateSymbolicLink(Path.Combine(Scenes, "out-folder"), Path.GetDirectoryName(Stolen)!);
-        ContentPathTests.MakeFifo(Path.Combine(Scenes, "fifo.json"));
+        Programs.MakeFifo(Path.Combine(Scenes, "fifo.json"));
         File.SetLastAccessTimeUtc(Stolen, LongAgo);
     }
 
@@ -128,15 +128,13 @@ public sealed class SceneFuzzTests : IDisposable
     private Dictionary<string, List<string>> SceneUsers()
     {
         var users = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        var order = JsonNode.Parse(File.ReadAllText(Path.Combine(Scenes, SceneCatalog.FileName)))!.AsArray();
-        foreach (var entry in order)
+        foreach (var entry in new SceneCatalog(Scenes).Entries)
         {
-            var name = entry!["name"]!.GetValue<string>();
-            var file = entry["file"]!.GetValue<string>();
+            var file = entry.File;
             while (true)
             {
                 if (!users.TryGetValue(file, out var list)) users[file] = list = new List<string>();
-                list.Add(name);
+                list.Add(entry.Name);
                 var json = JsonNode.Parse(File.ReadAllText(Path.Combine(Scenes, file)), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
                 if (json?["extends"]?.GetValue<string>() is not { } layout) break;
                 file = layout;
@@ -153,8 +151,8 @@ public sealed class SceneFuzzTests : IDisposable
             "/etc/passwd", Stolen, "../stolen.json", "layouts/../../outside/stolen.json", "out-link.json", "out-folder/stolen.json",
             "fifo.json", ".", "layouts", "/dev/zero", "a\0b", "Nope", "Body", "Button", "Label", "SoundSource", "Dynamic", "5",
         };
-        words.AddRange(GameSetup.Registry() is var registry ? typeof(GameSetup).Assembly.GetExportedTypes()
-            .Where(t => registry.Find(t.Name) == t).Select(t => t.Name).Take(40) : []);
+        var registry = GameSetup.Registry();
+        words.AddRange(typeof(GameSetup).Assembly.GetExportedTypes().Where(t => registry.Find(t.Name) == t).Select(t => t.Name).Take(40));
         var plain = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
         foreach (var file in Directory.EnumerateFiles(Scenes, "*.json", plain).Where(f => !f.EndsWith("fifo.json", StringComparison.Ordinal)).Take(20))
             foreach (var name in JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!

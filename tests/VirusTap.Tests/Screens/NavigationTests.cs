@@ -38,7 +38,7 @@ public class NavigationTests
         using var game = TestGame.Create();
         foreach (var entry in game.Host.Catalog.Entries)
         {
-            var objects = game.Host.BuildScene(entry).SelectMany(Flatten).ToList();
+            var objects = game.Host.BuildScene(entry).SelectMany(SceneObjects.AndAllBelow).ToList();
             foreach (var button in objects.Select(o => o.Get<Button>()).OfType<Button>())
                 Assert.True(button.BoundClass is not null, $"{entry.Name}: button '{button.Object.Name}' is bound");
         }
@@ -121,5 +121,4 @@ public class NavigationTests
         return false;
     }
 
-    private static IEnumerable<SceneObject> Flatten(SceneObject o) => o.Children.SelectMany(Flatten).Prepend(o);
 }

@@ -20,7 +20,7 @@ public class ScreenSceneTests
     public void Each_screen_carries_its_member_with_a_button_for_each_operation_above_the_banner(string scene, string member, string title)
     {
         using var game = TestGame.Create();
-        var objects = game.Host.BuildScene(game.Host.Catalog.Find(scene)!).SelectMany(Flatten).ToList();
+        var objects = game.Host.BuildScene(game.Host.Catalog.Find(scene)!).SelectMany(SceneObjects.AndAllBelow).ToList();
 
         var screens = objects.SelectMany(o => o.Components).Where(c => c is WinScreenBase or GameOverScreenBase).ToList();
         var screen = Assert.Single(screens);
@@ -98,5 +98,4 @@ public class ScreenSceneTests
         _ => int.Parse(scene[(scene.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture) + 1,
     };
 
-    private static IEnumerable<SceneObject> Flatten(SceneObject o) => o.Children.SelectMany(Flatten).Prepend(o);
 }

@@ -34,4 +34,12 @@ public static class Bot
         game.Press("Nextscene");
         Assert.Equal("Last page", game.Scene);
     }
+
+    /// <summary>From the start page (which registers the advertising manager) into "Challenge1", won with its four balls.</summary>
+    public static void WinTheFirstChallenge(TestGame game)
+    {
+        game.Press("Challengetime");
+        for (var ball = 1; ball <= 4; ball++) game.Tap($"Ball{ball}");
+        Assert.Equal("WinScreen", game.Scene);
+    }
 }

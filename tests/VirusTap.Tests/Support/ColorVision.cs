@@ -18,9 +18,6 @@ public static class ColorVision
 
         public float Luminance => Vector3.Dot(Rgb, new Vector3(0.2126f, 0.7152f, 0.0722f));
 
-        /// <summary>This colour seen through <paramref name="over"/> laid on top at its alpha.</summary>
-        public Light Under(Rgba over) => new(Vector3.Lerp(Rgb, Of(over).Rgb, over.A / 255f));
-
         /// <summary>How this colour looks to a player with deuteranopia.</summary>
         public Light Deuteranopia()
         {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace VirusTap.Tests.Support;
 
 /// <summary>
@@ -18,10 +16,10 @@ public sealed class FailingFolder : IDisposable
         _filler = System.IO.Path.Combine(Path, "filler");
         Directory.CreateDirectory(Path);
         _mounted = Environment.IsPrivilegedProcess;
-        if (_mounted) Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", Path);
+        if (_mounted) Programs.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", Path);
         prepare(Path);
         if (!_mounted) SetWritable(false);
-        else if (!full) Run("mount", "-o", "remount,ro", Path);
+        else if (!full) Programs.Run("mount", "-o", "remount,ro", Path);
         else Fill();
     }
 
@@ -42,7 +40,7 @@ public sealed class FailingFolder : IDisposable
     {
         if (!_mounted) SetWritable(true);
         else if (File.Exists(_filler)) File.Delete(_filler);
-        else Run("mount", "-o", "remount,rw", Path);
+        else Programs.Run("mount", "-o", "remount,rw", Path);
     }
 
     private void Fill()
@@ -69,19 +67,11 @@ public sealed class FailingFolder : IDisposable
         File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | (writable ? UnixFileMode.UserWrite : 0));
     }
 
-    private static void Run(string program, params string[] args)
-    {
-        using var process = Process.Start(new ProcessStartInfo(program, args) { UseShellExecute = false, RedirectStandardError = true })!;
-        var error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)}: {error}");
-    }
-
     public void Dispose()
     {
         try
         {
-            if (_mounted) Run("umount", "-l", Path);
+            if (_mounted) Programs.Run("umount", "-l", Path);
             else SetWritable(true);
             Directory.Delete(Path, recursive: true);
         }

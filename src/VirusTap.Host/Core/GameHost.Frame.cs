@@ -32,8 +32,9 @@ public sealed partial class GameHost
 
     /// <summary>
     /// A key went down: the topmost usable button that names this key and that a click at its centre would press is
-    /// pressed in the next frame, so a cover keeps keys off what it covers as it keeps clicks off. Returns whether
-    /// one was found. The keys' focus stays where it is (see <see cref="KeyDown"/>).
+    /// pressed in the next frame, so a cover keeps keys off what it covers as it keeps clicks off; failing that, a
+    /// place of a covering system that names the key (<see cref="FocusTarget.Keys"/>) is clicked at its centre.
+    /// Returns whether one was found. The keys' focus stays where it is (see <see cref="KeyDown"/>).
     /// </summary>
     public bool PressKey(string key)
     {
@@ -46,6 +47,14 @@ public sealed partial class GameHost
                 _taps.Add(new PendingTap(default, null, b));
                 return true;
             }
+        }
+        if (_systems.Count == 0) return false;
+        var targets = FocusTargets();
+        for (var i = 0; i < targets.Count; i++)
+        {
+            if (targets[i] is not { System: not null, Keys: { } keys } place || !KeyNames.ListHolds(keys, key)) continue;
+            _taps.Add(new PendingTap(place.Centre, null, null));
+            return true;
         }
         return false;
     }

@@ -8,7 +8,8 @@ namespace VirusTap.Desktop;
 /// The window's answers to what happens in the game, drawn from what the host tells its watcher (<see cref="IFrameWatcher"/>)
 /// and what it holds: a cleared piece pops with the pop sound, a click that finds nothing ripples, a locked tile
 /// shakes and says no, a scene fades into the next (a tapped virus swells first, under a red flash), a result
-/// screen's pieces come in, the timer warns in its last seconds and a clock's "+10" flies to it. Presentation
+/// screen's pieces come in, the timer warns in its last seconds, a clock's "+10" flies to it and a bomb's blast
+/// shows how far it reached. Presentation
 /// only: nothing here changes the game. Effects run on real time; when none runs, a frame costs a few comparisons.
 /// </summary>
 internal sealed class Effects : IFrameWatcher, IDisposable
@@ -20,6 +21,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     private readonly ViewOptions _options;
     private readonly SceneRenderer _renderer;
     private readonly Bursts _bursts = new();
+    private readonly BlastWaves _blasts = new();
     private readonly TileShakes _shakes = new();
     private readonly Entrances _entrances = new();
     private readonly BonusFlights _flights;
@@ -57,10 +59,11 @@ internal sealed class Effects : IFrameWatcher, IDisposable
 
     public void Removed(SceneObject obj)
     {
-        if (obj.Collider is null || obj.Sprite is not { } sprite || !IsPiece(sprite.Shape)) return;
+        // A bomb's going is shown by its blast.
+        if (obj.Collider is null || obj.Sprite is not { } sprite || !IsPiece(sprite.Shape) || sprite.Shape == SpriteShape.Bomb) return;
         var at = _renderer.DrawnAt(_host, obj);
         var radius = MathF.Min(sprite.Width, sprite.Height) * obj.Scale / 2;
-        _bursts.Pop(at, radius, sprite.Colors(_options.ColorBlind).Fill.ToColor(), Now);
+        _bursts.Pop(at, radius, Sprite.Edge(sprite.Colors(_options.ColorBlind)).ToColor(), Now);
         if (IsBall(sprite.Shape)) _host.Audio.PlayOnce(PopClip);
         if (sprite.Shape == SpriteShape.Clock && TimerLabel() is { } timer) _flights.Fly(at, timer.Position, Now);
     }
@@ -72,6 +75,13 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         var virus = _tappedInFrame == _host.FrameNumber ? _tappedVirus : null;
         _fade.Capture(_host, virus, _options.ColorBlind, Now);
         _tappedVirus = null;
+    }
+
+    /// <summary>The blast's ring in the bomb's rim colour, its fire in its spark colour.</summary>
+    public void Blasted(SceneObject source, float radius)
+    {
+        var colors = source.Sprite?.Colors(_options.ColorBlind) ?? new SpriteColors(Rgba.White, Rgba.White);
+        _blasts.Start(_renderer.DrawnAt(_host, source), radius, Sprite.Edge(colors).Lighten(0.25f), colors.Accent.ToColor(), Now);
     }
 
     /// <summary>Before the scene is drawn.</summary>
@@ -91,6 +101,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     {
         var now = Now;
         _fade.Draw(now);
+        _blasts.Draw(now, _options.ReducedMotion);
         _bursts.Draw(now, _options.ReducedMotion);
         _flights.Draw(now, _options.ReducedMotion);
         _fade.DrawFlash(now);

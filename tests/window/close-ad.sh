@@ -12,7 +12,7 @@ artifacts=window-ad-test
 trace_filter=' (ad|load|scene|tap|log) '
 . "$(dirname "$0")/lib.sh"
 
-banner_colour=229,231,235 cover_colour=243,244,246
+banner_colour=51,65,85 cover_colour=17,24,39
 
 start_game "Start page"
 

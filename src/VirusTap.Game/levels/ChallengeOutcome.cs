@@ -1,3 +1,5 @@
+using VirusTap.Host;
+
 namespace VirusTap.Game.Levels;
 
 /// <summary>Why a challenge was lost.</summary>
@@ -9,8 +11,8 @@ public enum LossCause
     Virus,
 }
 
-/// <summary>What a lost challenge hands to its game-over screen.</summary>
-public sealed record ChallengeLost(LossCause Cause);
+/// <summary>What a lost challenge hands to its game-over screen: why, and for a virus tap the look of the virus tapped.</summary>
+public sealed record ChallengeLost(LossCause Cause, Sprite? Culprit = null);
 
 /// <summary>What a won challenge hands to its win screen: this run's seconds left and stars, and the record after it.</summary>
 public sealed record ChallengeWon(int SecondsLeft, int Stars, int Best, bool NewBest);

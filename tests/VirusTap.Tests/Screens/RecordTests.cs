@@ -54,24 +54,28 @@ public class RecordTests
     [InlineData("Challenge1", "Coronagameover", "GameOver", "GameOver")]
     [InlineData("Challenge4", "Coronagamerover4", "GameOver3", "GameOver 3")]
     [InlineData("Challenge9", "Coronagamerover9", "GameOver 8", "GameOver 8")]
-    [InlineData("Challenge11", "coronagamerover11", "GameOver 10", "GameOver 10")]
+    [InlineData("Challenge11", "Virus1", "GameOver 10", "GameOver 10")]
+    [InlineData("Challenge11", "Virus2", "GameOver 10", "GameOver 10")]
     [InlineData("Challenge20", "coronagamerover20", "GameOver 19", "GameOver 19")]
-    public void The_game_over_screen_says_whether_the_time_ran_out_or_a_virus_was_tapped(string challenge, string virus, string timeUpScene, string virusScene)
+    public void The_game_over_screen_says_and_shows_whether_the_time_ran_out_or_a_virus_was_tapped(string challenge, string virus, string timeUpScene, string virusScene)
     {
         using var game = TestGame.Start(challenge);
         game.Play($"until scene \"{timeUpScene}\" 90");
         game.Frames(1);
         Assert.Equal("Time is up", game.Text("Reason"));
         Assert.True(game.IsShown("Reason"));
+        Assert.Equal("time-up", game.Object("Emblem").Sprite!.Name);
 
         game.Press("Restart");
         Assert.Equal(challenge, game.Scene);
         // As a player would: wait until the virus is there and no level-start cover lies over it.
         while (game.Runner.FindTarget(virus) is not { } shown || !game.Host.Reaches(shown) || game.Host.Clock.TimeScale == 0) game.Frames(1);
+        var look = game.Runner.FindTarget(virus)!.Sprite!.Name;
         game.Tap(virus);
         Assert.Equal(virusScene, game.Scene);
         game.Frames(1);
         Assert.Equal("You tapped a virus", game.Text("Reason"));
+        Assert.Equal(look, game.Object("Emblem").Sprite!.Name);     // the red virus, or the green one
         Assert.Empty(RecordWrites(game));
     }
 
@@ -81,6 +85,7 @@ public class RecordTests
         using var game = TestGame.Start("GameOver 5");
         game.Frames(1);
         Assert.False(game.IsShown("Reason"));
+        Assert.Equal("virus-red", game.Object("Emblem").Sprite!.Name);
     }
 
     [Theory]

@@ -63,6 +63,9 @@ public sealed partial class GameHost
     public bool Reaches(SceneObject target) =>
         target.Exists && target.IsActiveInScene && ReachAt(target.Position, GameSuspended) is { System: null } reach && reach.Object == target;
 
+    /// <summary>Whether a click at the point would reach anything now: a covering system, a button or an object's collider.</summary>
+    public bool TakesClickAt(Vector2 point) => ReachAt(point, GameSuspended) is var r && (r.System is not null || r.Button is not null || r.Object is not null);
+
     /// <summary>Whether a click at the button's centre would press that button now.</summary>
     public bool Reaches(Button button) =>
         button.Exists && button.Object.IsActiveInScene && ReachAt(button.Object.Position, GameSuspended).Button == button;

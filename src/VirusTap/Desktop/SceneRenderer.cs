@@ -78,8 +78,44 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
 
     private void LabelText(string s, Vector2 at, float size, TextAlign align, Rgba c, bool bold) => LabelText(s, at, size, align, c.ToColor(), bold);
 
+    public const char EarnedStar = '★', MissingStar = '☆';
+
+    /// <summary>A text made only of star glyphs (a level tile's stars), which the window draws as star shapes.</summary>
+    private static bool IsStarRow(string s)
+    {
+        if (s.Length == 0) return false;
+        foreach (var ch in s)
+            if (ch is not (EarnedStar or MissingStar)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Stars a text line high instead of the font's small star glyphs: an earned one filled in the label's colour, a
+    /// missing one an empty slot ringed in it.
+    /// </summary>
+    private void StarRow(string s, Vector2 at, float size, TextAlign align, Rgba c)
+    {
+        var step = size * 1.08f;
+        var width = step * (s.Length - 1) + size;
+        var x = align switch { TextAlign.Left => at.X, TextAlign.Right => at.X - width, _ => at.X - width / 2 } + size / 2;
+        var rim = new Rgba((byte)(c.R * 0.62f), (byte)(c.G * 0.5f), (byte)(c.B * 0.3f), c.A);
+        var slot = new Rgba(15, 23, 42, (byte)(c.A * 0.7f));
+        var slotRim = new Rgba(c.R, c.G, c.B, (byte)(c.A * 0.6f));
+        foreach (var ch in s)
+        {
+            var earned = ch == EarnedStar;
+            stamps.Draw(new Stamp(StampKind.Sprite, SpriteShape.Star, earned ? c : slot, earned ? rim : slotRim, size, size), new Vector2(x, at.Y));
+            x += step;
+        }
+    }
+
     private void LabelText(string s, Vector2 at, float size, TextAlign align, Raylib_cs.Color c, bool bold)
     {
+        if (IsStarRow(s))
+        {
+            StarRow(s, at, size, align, new Rgba(c.R, c.G, c.B, c.A));
+            return;
+        }
         // A soft shadow keeps light text readable on busy backgrounds; dark text does without.
         if (c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 110)
             text.Draw(s, at + new Vector2(0, size * 0.06f), size, align, Colors.Black((byte)(c.A * 0.45f)), bold);

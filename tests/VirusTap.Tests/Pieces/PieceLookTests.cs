@@ -216,6 +216,10 @@ public class PieceLookTests
                 }
             }
             if (o.Components.Any(c => c is TimeBooster)) texts.Add(new TextLook(scene, $"flying from {o.Name}", BonusFlights.Text, BonusFlights.Color, beneath));
+            // The window shows it once the object (and the cover it lies on) has gone: over the scene's backdrop.
+            if (o.Get<ExitCue>() is { } cue)
+                texts.Add(new TextLook(scene, $"cue of {o.Name}", cue.text, cue.color,
+                    Over(FieldView.GroundColor, host.DrawList.First(d => d.Sprite is { Shape: SpriteShape.Box }).Sprite!.Fill)));
             if (o.Get<Button>() is { interactable: true, text.Length: > 0 } button)
                 texts.Add(new TextLook(scene, $"button {o.Name}", button.text, button.textColor, Over(beneath, button.color)));
         }

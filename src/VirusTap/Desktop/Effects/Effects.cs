@@ -9,7 +9,7 @@ namespace VirusTap.Desktop;
 /// and what it holds: a cleared piece pops with the pop sound, a click that finds nothing ripples, a locked tile
 /// shakes and says no, a scene fades into the next (a tapped virus swells first, under a red flash), a result
 /// screen's pieces come in, the timer warns in its last seconds, a clock's "+10" flies to it and a bomb's blast
-/// shows how far it reached. Presentation
+/// shows how far it reached, and a level-start countdown says "Go!" as it goes. Presentation
 /// only: nothing here changes the game. Effects run on real time; when none runs, a frame costs a few comparisons.
 /// </summary>
 internal sealed class Effects : IFrameWatcher, IDisposable
@@ -25,6 +25,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     private readonly TileShakes _shakes = new();
     private readonly Entrances _entrances = new();
     private readonly BonusFlights _flights;
+    private readonly ExitCues _cues;
     private readonly Urgency _urgency;
     private readonly SceneFade _fade;
     private SceneObject? _tappedVirus;
@@ -36,6 +37,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         _options = renderer.Options;
         _renderer = renderer;
         _flights = new BonusFlights(text);
+        _cues = new ExitCues(text);
         _urgency = new Urgency(host.Audio);
         _fade = new SceneFade(view, renderer, stamps, _bursts);
     }
@@ -85,7 +87,11 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     }
 
     /// <summary>Before the scene is drawn.</summary>
-    public void Prepare() => _entrances.Watch(_host, Now);
+    public void Prepare()
+    {
+        _entrances.Watch(_host, Now);
+        _cues.Watch(_host, Now);
+    }
 
     /// <summary>Whether some object is drawn away from its place this frame (an entrance, a shake).</summary>
     public bool MovesObjects => !_options.ReducedMotion && (_entrances.Moving(Now) || _shakes.Moving(Now));
@@ -104,6 +110,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         _blasts.Draw(now, _options.ReducedMotion);
         _bursts.Draw(now, _options.ReducedMotion);
         _flights.Draw(now, _options.ReducedMotion);
+        _cues.Draw(now, _options.ReducedMotion);
         _fade.DrawFlash(now);
     }
 

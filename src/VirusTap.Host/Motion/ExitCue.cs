@@ -1,4 +1,7 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+using VirusTap.Host.Sprites;
+
+namespace VirusTap.Host.Motion;
 
 /// <summary>
 /// What the window shows in its object's place for a moment when the object leaves the screen (hidden, or removed

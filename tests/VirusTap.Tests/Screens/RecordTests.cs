@@ -18,19 +18,20 @@ public class RecordTests
                 WinFromStartPage(game, "timeball", idleSeconds: 0, "WinScreen");
                 ExpectWinScreen(game, timeLeft: 10, best: 10, stars: 3, newBest: true);
 
-                // Challenge 2: a slow first win, a faster replay that raises the record, a slower one that leaves it.
+                // Challenge 2 (its stars count how long balls wait): a slow first win, a faster replay that raises the
+                // record, a slower one that leaves it.
                 WinFromStartPage(game, "timeball2", idleSeconds: 3, "WinScreen 1");
-                ExpectWinScreen(game, timeLeft: 8, best: 8, stars: 2, newBest: true);
+                ExpectWinScreen(game, timeLeft: 8, best: 8, stars: 1, newBest: true);
                 Replay(game, "timeball2", idleSeconds: 0);
                 ExpectWinScreen(game, timeLeft: 11, best: 11, stars: 3, newBest: true);
                 Replay(game, "timeball2", idleSeconds: 5);
-                ExpectWinScreen(game, timeLeft: 6, best: 11, stars: 2, newBest: false);
+                ExpectWinScreen(game, timeLeft: 6, best: 11, stars: 1, newBest: false);
                 Assert.Equal(11, game.Store.GetInt("best.Challenge2"));
                 Assert.Equal(3, game.Store.GetInt("stars.Challenge2"));
 
                 WinFromStartPage(game, "timeball3", idleSeconds: 8, "WinScreen 2");
                 ExpectWinScreen(game, timeLeft: 9, best: 9, stars: 2, newBest: true);
-                Assert.Equal([("best.Challenge1", 10), ("stars.Challenge1", 3), ("best.Challenge2", 8), ("stars.Challenge2", 2),
+                Assert.Equal([("best.Challenge1", 10), ("stars.Challenge1", 3), ("best.Challenge2", 8), ("stars.Challenge2", 1),
                     ("best.Challenge2", 11), ("stars.Challenge2", 3), ("best.Challenge3", 9), ("stars.Challenge3", 2)], RecordWrites(game));
             }
 

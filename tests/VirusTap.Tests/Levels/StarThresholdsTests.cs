@@ -15,10 +15,10 @@ public class StarThresholdsTests
     public void The_seconds_left_on_a_win_earn_one_to_three_stars(int secondsLeft, int stars) =>
         Assert.Equal(stars, new StarThresholds { threeStars = 12, twoStars = 6 }.StarsFor(secondsLeft));
 
-    /// <summary>Marks of 0.6 s and 1.05 s a ball: each ball's wait counts from its first frame shown to its clearing, in game time.</summary>
+    /// <summary>Marks of 0.6 s and 0.95 s a ball: each ball's wait counts from its first frame shown to its clearing, in game time.</summary>
     [Theory]
     [InlineData(new[] { 0.5, 0.5 }, 3)]
-    [InlineData(new[] { 0.2, 1.0 }, 3)]
+    [InlineData(new[] { 0.2, 0.8 }, 3)]
     [InlineData(new[] { 0.5, 1.0 }, 2)]
     [InlineData(new[] { 1.0, 1.2 }, 1)]
     public void The_balls_average_wait_earns_one_to_three_stars_where_the_stars_count_it(double[] waits, int stars)

@@ -18,8 +18,8 @@ public class RecordTests
                 WinFromStartPage(game, "timeball", idleSeconds: 0, "WinScreen");
                 ExpectWinScreen(game, timeLeft: 10, best: 10, stars: 3, newBest: true);
 
-                // Challenge 2 (its stars count how long balls wait): a slow first win, a faster replay that raises the
-                // record, a slower one that leaves it.
+                // Challenges 2 and 3 count for their stars how long balls wait. Challenge 2: a slow first win, a faster
+                // replay that raises the record, a slower one that leaves it.
                 WinFromStartPage(game, "timeball2", idleSeconds: 3, "WinScreen 1");
                 ExpectWinScreen(game, timeLeft: 8, best: 8, stars: 1, newBest: true);
                 Replay(game, "timeball2", idleSeconds: 0);
@@ -30,16 +30,16 @@ public class RecordTests
                 Assert.Equal(3, game.Store.GetInt("stars.Challenge2"));
 
                 WinFromStartPage(game, "timeball3", idleSeconds: 8, "WinScreen 2");
-                ExpectWinScreen(game, timeLeft: 9, best: 9, stars: 2, newBest: true);
+                ExpectWinScreen(game, timeLeft: 9, best: 9, stars: 1, newBest: true);
                 Assert.Equal([("best.Challenge1", 10), ("stars.Challenge1", 3), ("best.Challenge2", 8), ("stars.Challenge2", 1),
-                    ("best.Challenge2", 11), ("stars.Challenge2", 3), ("best.Challenge3", 9), ("stars.Challenge3", 2)], RecordWrites(game));
+                    ("best.Challenge2", 11), ("stars.Challenge2", 3), ("best.Challenge3", 9), ("stars.Challenge3", 1)], RecordWrites(game));
             }
 
             using (var game = TestGame.Create(new FileSettingsStore(folder)))
             {
                 game.Host.LoadSceneNow("user-menu");
                 game.Frames(1);
-                Assert.Equal(["★★★", "★★★", "★★☆", ""], Enumerable.Range(1, 4).Select(n => game.Text($"Stars{n}")));
+                Assert.Equal(["★★★", "★★★", "★☆☆", ""], Enumerable.Range(1, 4).Select(n => game.Text($"Stars{n}")));
                 Assert.Equal(new Rgba(245, 158, 11), game.Component<Button>("Level4").color);
                 Assert.Equal(game.Component<Button>("Level1").color, game.Component<Button>("Level3").color);
             }

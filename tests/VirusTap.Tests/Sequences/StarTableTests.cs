@@ -13,8 +13,11 @@ namespace VirusTap.Tests.Sequences;
 /// </summary>
 public class StarTableTests
 {
-    /// <summary>Seconds between the bot's taps: 0.25 and 0.35 are quick, 0.5 to 1 steady, 1.5 slow.</summary>
+    /// <summary>Seconds between the bot's taps: 0.25 and 0.35 are quick, 0.5 and 0.75 steady, 1.5 slow.</summary>
     public static readonly double[] Paces = [0.25, 0.35, 0.5, 0.75, 1.0, 1.5];
+
+    /// <summary>How long the bot looks at the field before its first tap, as a player takes it in.</summary>
+    public const double ReactionSeconds = 0.5;
 
     public const string TableFile = "stars.md";
     private const string TableStart = "<!-- the bots' table: made by StarTableTests -->";
@@ -124,7 +127,7 @@ public class StarTableTests
                     using var game = TestGame.Start(level.Scene);
                     var thresholds = game.Host.DrawList.Select(o => o.Get<StarThresholds>()).OfType<StarThresholds>().Single();
                     string[] taps = clock ? [level.Booster!, .. level.Taps] : level.Taps;
-                    Bot.Play(game, taps, framesPerTap: (int)Math.Round(pace * 60));
+                    Bot.Play(game, taps, framesPerTap: (int)Math.Round(pace * 60), idleSeconds: ReactionSeconds);
                     Assert.Equal(level.WinScene, game.Scene);
                     var wait = thresholds.measure == StarMeasure.BallWait ? thresholds.AverageWait : null;
                     runs.Add(new Run(n, pace, clock, game.Store.GetInt(Records.BestKey(level.Scene)), wait, game.Store.GetInt(Records.StarsKey(level.Scene))));

@@ -235,7 +235,7 @@ internal static class SpritePainter
         var corners = StoneCorners;
         Span<Vector2> edge = stackalloc Vector2[corners.Length];
         for (var i = 0; i < corners.Length; i++)
-            edge[i] = c + new Vector2(0, r * 0.08f) + Direction(turn + i * MathF.Tau / corners.Length) * r * 0.9f * corners[i] * new Vector2(1, 0.82f);
+            edge[i] = c + new Vector2(0, r * 0.08f) + Direction(turn + i * MathF.Tau / corners.Length) * r * 0.98f * corners[i] * new Vector2(1, 0.86f);
         var centre = c + new Vector2(0, r * 0.08f);
         Fan(centre + new Vector2(0, r * 0.06f), edge, 1.04f, Colors.Black((byte)(60 * fill.A / 255f)));
         Fan(centre, edge, 1, outline.A > 0 ? outline.ToColor() : fill.Shade(0.6f));

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace VirusTap.Desktop;
 
 /// <summary>
-/// A bomb's blast, drawn so that its reach reads: a hot flash at the bomb, a shock ring that runs out to the blast's
+/// A bomb's blast, drawn so that its reach reads: a hot flash of rays at the bomb, a shock ring that runs out to the blast's
 /// radius and stays there fading over a faint disc of what it covered, and sparks thrown out. With reduced motion the
 /// ring stands at the radius from the start and fades, with no flash and no sparks. A few at a time, in fixed slots.
 /// </summary>
@@ -16,6 +16,7 @@ internal sealed class BlastWaves
     private const float Reaching = 0.3f;
     private const int Slots = 4;
     private const int Sparks = 14;
+    private const int Rays = 10;
 
     private struct Wave
     {
@@ -68,14 +69,25 @@ internal sealed class BlastWaves
         DrawRing(w.At, MathF.Max(0, reach - width), reach, 0, 360, 72, w.Ring.Fade(fade));
         // A thin echo just inside the ring while it runs out.
         if (t < Reaching) DrawRing(w.At, MathF.Max(0, reach * 0.8f - 2), reach * 0.8f, 0, 360, 60, w.Ring.Fade(0.5f * fade));
+        // The sparks and the flash's rays turn a little with each blast, so two blasts do not look stamped out.
+        var turn = (float)(w.Start * 5.1 % MathF.Tau);
         if (t < 0.35f)
         {
             var flash = 1 - t / 0.35f;
-            DrawCircleV(w.At, w.Radius * (0.12f + 0.25f * (1 - flash)), w.Flash.Fade(0.85f * flash));
-            DrawCircleV(w.At, w.Radius * 0.08f, Colors.White((byte)(230 * flash)));
+            var hot = w.Flash.Lighten(0.35f).Fade(flash);
+            var rays = w.Radius * (0.2f + 0.3f * (1 - flash));
+            for (var i = 0; i < Rays; i++)
+            {
+                var angle = turn + (i + 0.5f) * MathF.Tau / Rays;
+                var length = rays * (i % 2 == 0 ? 1 : 0.7f);
+                var side = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * w.Radius * 0.05f;
+                var along = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                Raylib.DrawTriangle(w.At + side, w.At + along * length, w.At - side, hot);
+                Raylib.DrawTriangle(w.At - side, w.At + along * length, w.At + side, hot);
+            }
+            DrawCircleV(w.At, w.Radius * (0.1f + 0.12f * (1 - flash)), hot);
+            DrawCircleV(w.At, w.Radius * 0.07f, Colors.White((byte)(240 * flash)));
         }
-        // The sparks turn a little with each blast, so two blasts do not look stamped out.
-        var turn = (float)(w.Start * 5.1 % MathF.Tau);
         var thrown = Ease.Out(t);
         for (var i = 0; i < Sparks; i++)
         {

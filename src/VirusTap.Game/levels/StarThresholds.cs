@@ -9,8 +9,9 @@ public enum StarMeasure
     SecondsLeft,
     /// <summary>
     /// How long, on average, each cleared ball stood on the field before the player cleared it (seconds of game
-    /// time): less is better. For challenges whose balls come on a timetable, where the time of the win is the
-    /// timetable's and not the player's.
+    /// time): less is better. For challenges where the seconds left cannot tell a quick run from a steady one: balls
+    /// that come on a timetable (the time of the win is the timetable's) or a level short enough to end within the
+    /// same whole second either way.
     /// </summary>
     BallWait,
 }

@@ -191,12 +191,7 @@ keep ready-go game-feel-go
 # A win of Challenge 1 with the mouse: the win screen says what its stars counted. Then "Next challenge" and the
 # full-screen advertisement placeholder, beside the win screen's banner placeholder.
 restart_on Challenge1
-file=$(scene_file Challenge1)
-while read -r bx by; do
-    grep -q ' scene "WinScreen"$' "$work/trace.txt" && break
-    click "$bx" "$by"
-done < <(jq -r '.. | objects | select(has("position") and has("components") and (.active != false)
-        and any(.components[]; .type == "timeball")) | "\(.position[0]) \(.position[1])"' "$root/content/scenes/$file")
+click_balls_until Challenge1 timeball WinScreen
 wait_for ' scene "WinScreen"$' 5 || fail "Challenge1 was not won"
 wait_for ' ad banner [0-9]+ loaded$' 10 || fail "the win screen's banner did not load"
 sleep 1.5

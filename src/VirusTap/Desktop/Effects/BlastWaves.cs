@@ -27,26 +27,17 @@ internal sealed class BlastWaves
         public double Start;
     }
 
-    private readonly Wave[] _waves = new Wave[Slots];
-    private int _next;
-    private double _allOverAt = double.NegativeInfinity;
+    private readonly SlotRing<Wave> _waves = new(Slots);
 
     /// <summary>A blast of that radius went off at the point: its ring in <paramref name="ring"/>, its fire in <paramref name="flash"/>.</summary>
-    public void Start(Vector2 at, float radius, Color ring, Color flash, double now)
-    {
-        _waves[_next] = new Wave { At = at, Radius = radius, Ring = ring, Flash = flash, Start = now };
-        _next = (_next + 1) % Slots;
-        _allOverAt = Math.Max(_allOverAt, now + Seconds);
-    }
-
-    public bool Running(double now) => now < _allOverAt;
+    public void Start(Vector2 at, float radius, Color ring, Color flash, double now) =>
+        _waves.Add(new Wave { At = at, Radius = radius, Ring = ring, Flash = flash, Start = now }, now + Seconds);
 
     public void Draw(double now, bool reducedMotion)
     {
-        if (!Running(now)) return;
-        for (var i = 0; i < Slots; i++)
+        if (!_waves.Running(now)) return;
+        foreach (ref var w in _waves.Items)
         {
-            ref var w = ref _waves[i];
             if (w.Start > now || now - w.Start >= Seconds || !(w.Radius > 0)) continue;
             var t = Ease.Progress(now, w.Start, Seconds);
             if (reducedMotion) DrawStill(w, t);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using VirusTap.Host.Ads;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Diagnostics;
 using VirusTap.Host.Scenes;
@@ -18,6 +19,7 @@ namespace VirusTap.Host.Core;
 public sealed partial class GameHost : IDisposable
 {
     private readonly List<IHostSystem> _systems = new();
+    private readonly Dictionary<object, object> _classWide = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A host on that content and those backends, with no scene loaded yet.</summary>
     public GameHost(HostOptions options)
@@ -38,6 +40,7 @@ public sealed partial class GameHost : IDisposable
         Catalog = content.Scenes;
         Sprites = content.Sprites;
         Sounds = content.Sounds;
+        AdSettings = content.AdSettings;
         Scheduler = new Scheduler(this);
         AddSystem(new TriggerVolumes(this));
         AddSystem(HandOver);
@@ -84,6 +87,8 @@ public sealed partial class GameHost : IDisposable
     public SpriteCatalog Sprites { get; }
     /// <summary>The sound clips scene data may name.</summary>
     public SoundCatalog Sounds { get; }
+    /// <summary>The advertising settings of the content (<c>ads.json</c>), or null if it has none.</summary>
+    public AdSettings? AdSettings { get; }
 
     /// <summary>Frames run so far; the first frame is 1.</summary>
     public long FrameNumber { get; private set; }
@@ -116,6 +121,14 @@ public sealed partial class GameHost : IDisposable
         foreach (var s in _systems)
             if (s is T t) return t;
         return null;
+    }
+
+    internal object? ClassWideValue(object slot) => _classWide.GetValueOrDefault(slot);
+
+    internal void SetClassWideValue(object slot, object? value)
+    {
+        if (value is null) _classWide.Remove(slot);
+        else _classWide[slot] = value;
     }
 
     /// <summary>Asks the program to end after this frame.</summary>

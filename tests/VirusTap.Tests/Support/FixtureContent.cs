@@ -25,6 +25,11 @@ public sealed class FixtureContent : IDisposable
             { "dot": { "shape": "Circle", "fill": "#ff0000", "size": [20, 20] },
               "ring": { "shape": "Burst", "fill": "#ffff00", "size": [40, 40] } }
             """);
+        File.WriteAllText(Path.Combine(Folder, AdSettings.FileName),
+            """
+            { "applicationId": "fixture-app", "bannerUnitId": "fixture-banner", "fullScreenUnitId": "fixture-fullscreen",
+              "standInLoadSeconds": 0 }
+            """);
     }
 
     public string Folder { get; }

@@ -17,7 +17,6 @@ public static class GameFixture
             LogToConsole = false,
         });
         host.AddSystem(new LocalAdvertising(host, timing));
-        Admanager.ForgetRegistration();
         return host;
     }
 

@@ -183,6 +183,33 @@ public class HostServicesTests
     }
 
     [Fact]
+    public void A_copy_of_an_object_with_children_has_them_at_the_copys_place_where_a_tap_finds_them()
+    {
+        using var content = new FixtureContent(("A", """
+            { "objects": [
+              { "name": "template", "active": false, "position": [100, 100], "children": [
+                { "name": "arm", "position": [130, 100], "collider": { "circle": 10 },
+                  "components": [ { "type": "Probe", "fields": { "id": "arm" } } ],
+                  "children": [ { "name": "hand", "position": [150, 90] } ] } ] }
+            ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var template = host.FindAnyByName("template")!;
+        var copy = host.Spawn(template, new Vector2(300, 500));
+        copy.Show();
+        host.Frame(Frame);
+
+        var arm = copy.Children[0];
+        Assert.Equal(new Vector2(330, 500), arm.Position);
+        Assert.Equal(new Vector2(350, 490), arm.Children[0].Position);
+        Assert.Equal(new Vector2(130, 100), template.Children[0].Position);
+        host.Tap(new Vector2(330, 500));
+        host.Frame(Frame);
+        Assert.Contains("arm tap", Journal.Of(host));
+    }
+
+    [Fact]
     public void A_component_can_remove_itself_and_leave_its_object()
     {
         using var content = new FixtureContent(("A", """{ "objects": [ { "name": "a", "components": [ { "type": "Probe" }, { "type": "Ticker" } ] } ] }"""));

@@ -1,6 +1,7 @@
 using VirusTap;
 using VirusTap.Game;
 
+RegionalFormat.FallBackWithoutIcu();
 ParentConsole.Attach();
 CommandLine options;
 try

@@ -62,9 +62,9 @@ public static class GameSetup
             LogToConsole = logToConsole,
             Limits = limits ?? SceneLimits.Default,
         });
+        // The level select's runner walks through a trigger volume (MoveToNextLevel).
+        host.AddSystem(new TriggerVolumes(host));
         if (physics) host.AddSystem(new PhysicsWorld(host));
-        // Scene data still gives layer sets (the bomb's), which the physics world would teach the host to read.
-        else host.Registry.AddValueReader(LayerSet.Read);
         host.AddSystem(new LocalAdvertising(host, adLoading ?? AdLoadTiming.After(host.AdSettings?.StandInLoadSeconds ?? 0)));
         return host;
     }

@@ -7,7 +7,7 @@ using VirusTap.Host.Scenes;
 using VirusTap.Host.Settings;
 using VirusTap.Host.Sprites;
 using VirusTap.Host.Time;
-using VirusTap.Host.Volumes;
+using VirusTap.Host.Ui;
 
 namespace VirusTap.Host.Core;
 
@@ -16,6 +16,12 @@ namespace VirusTap.Host.Core;
 /// and offers the services components use. Backends (the window, the headless runner) call
 /// <see cref="Frame"/> and draw what <see cref="DrawList"/> holds.
 /// </summary>
+/// <remarks>
+/// In parts: this file makes the host and holds what it is made of; <c>GameHost.Frame</c> runs a frame,
+/// <c>GameHost.Objects</c> keeps the loaded objects, <c>GameHost.Input</c> takes clicks and keys. Which scene runs is
+/// decided by its <see cref="SceneSwitch"/>, where a click lands by its <see cref="TapRouting"/>, what the keys do by
+/// its <see cref="KeyFocus"/>.
+/// </remarks>
 public sealed partial class GameHost : IDisposable
 {
     private readonly List<IHostSystem> _systems = new();
@@ -42,10 +48,16 @@ public sealed partial class GameHost : IDisposable
         Sounds = content.Sounds;
         AdSettings = content.AdSettings;
         Scheduler = new Scheduler(this);
-        AddSystem(new TriggerVolumes(this));
+        _scenes = new SceneSwitch(this);
+        _taps = new TapRouting(this);
+        _focus = new KeyFocus(this, _taps);
         AddSystem(HandOver);
         _timeScaleHolds = new TimeScaleHolds(this);
     }
+
+    private readonly SceneSwitch _scenes;
+    private readonly TapRouting _taps;
+    private readonly KeyFocus _focus;
 
     private readonly TimeScaleHolds _timeScaleHolds;
 
@@ -95,6 +107,9 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>True once the game has asked to end (<see cref="Quit"/>).</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
+    public IFrameWatcher? Watcher { get; set; }
 
     /// <summary>Offset of the camera in virtual pixels: backends draw scene objects (not overlays) shifted by it.</summary>
     public Vector2 CameraOffset { get; set; }

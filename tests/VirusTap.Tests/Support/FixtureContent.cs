@@ -42,13 +42,16 @@ public sealed class FixtureContent : IDisposable
         File.WriteAllText(path, json);
     }
 
-    /// <summary>A host on these scenes; <paramref name="withGame"/> also lets them use the game's component classes.</summary>
+    /// <summary>
+    /// A host on these scenes, watching their trigger volumes; <paramref name="withGame"/> also lets them use the
+    /// game's component classes.
+    /// </summary>
     public GameHost Host(SettingsStore? store = null, bool withGame = false, AudioOutput? audio = null, string? logFile = null,
         SceneLimits? limits = null)
     {
         var trace = new Trace();
         trace.Record();
-        return new GameHost(new HostOptions
+        var host = new GameHost(new HostOptions
         {
             ContentFolder = Folder,
             Registry = withGame
@@ -61,6 +64,8 @@ public sealed class FixtureContent : IDisposable
             LogFile = logFile,
             Limits = limits ?? SceneLimits.Default,
         });
+        host.AddSystem(new TriggerVolumes(host));
+        return host;
     }
 
     public void Dispose()

@@ -16,6 +16,7 @@ public static class GameFixture
             Trace = trace,
             LogToConsole = false,
         });
+        host.AddSystem(new TriggerVolumes(host));
         host.AddSystem(new LocalAdvertising(host, timing));
         return host;
     }

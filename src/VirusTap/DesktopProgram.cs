@@ -49,11 +49,11 @@ internal static class DesktopProgram
             using var text = new TextPainter(view, fonts);
             using var stamps = new StampCache(view);
             var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
-            var renderer = new SceneRenderer(view, stamps, text);
+            var look = new ViewOptions();
+            var renderer = new SceneRenderer(view, stamps, text, look, new ObjectLooks(host, look));
             using var effects = new Effects(host, view, renderer, stamps, text);
-            renderer.Effects = effects;
             host.Watcher = effects;
-            window.Run(host, view, renderer, bench);
+            window.Run(host, view, renderer, effects, bench);
             window.Placement().Save(dataFolder, host.Log);
             return 0;
         }

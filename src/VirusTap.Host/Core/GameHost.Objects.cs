@@ -119,7 +119,8 @@ public sealed partial class GameHost
 
     /// <summary>
     /// A copy of <paramref name="template"/> (children and components included, references inside the copy
-    /// pointing at the copy) at <paramref name="position"/>. Loaded at once; it joins the scene at the end of the frame.
+    /// pointing at the copy) at <paramref name="position"/>, its children as far from it as the template's are from
+    /// the template. Loaded at once; it joins the scene at the end of the frame.
     /// </summary>
     public SceneObject Spawn(SceneObject template, Vector2 position)
     {

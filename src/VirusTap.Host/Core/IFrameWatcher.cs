@@ -29,12 +29,3 @@ public interface IFrameWatcher
     /// </summary>
     void Blasted(SceneObject source, float radius) { }
 }
-
-public sealed partial class GameHost
-{
-    /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
-    public IFrameWatcher? Watcher { get; set; }
-
-    /// <summary>Tells the watcher, if any, that a blast of that radius went off around the object; changes nothing in the game.</summary>
-    public void Blasted(SceneObject source, float radius) => Watcher?.Blasted(source, radius);
-}

@@ -152,13 +152,20 @@ restart_on Challenge1
 wait_for ' scene "GameOver"$' 15 || fail "Challenge1 did not run out of time"
 sleep 1.5
 shot over-time
-# The red viruses drift: clicked as soon as the level runs.
-stop_game
+# The red viruses drift (Virus1 at 130, -125 px/s): clicked where it will be a moment after the trace's last time,
+# the level started anew until a click lands.
 read -r vx vy < <(object_at Challenge11 Virus1)
-start_game Challenge11
-wait_started Challenge11
-click "$vx" "$vy"
-wait_for ' scene "GameOver 10"$' 5 || fail "the red virus did not end Challenge11"
+for try in 1 2 3 4 5; do
+    stop_game
+    rm -rf "$work/data"
+    mkdir -p "$work/data"
+    start_game Challenge11
+    wait_started Challenge11
+    read -r px py < <(tail -n 1 "$work/trace.txt" | awk -v x="$vx" -v y="$vy" '{ t = $2 + 0.15; printf "%d %d\n", x + 130 * t, y - 125 * t }')
+    click "$px" "$py"
+    wait_for ' scene "GameOver 10"$' 2 && break
+    ((try < 5)) || fail "the red virus did not end Challenge11"
+done
 sleep 1.5
 shot over-red
 restart_on Challenge1
@@ -184,8 +191,18 @@ wait_started Challenge3
 sleep 2
 shot ready
 wait_for ' timescale 1$' 10 || fail "Challenge3 did not thaw"
-shot go
-convert "$work/ready.png" "$work/go.png" -background '#0b1020' -splice 8x0 +append -chop 8x0 +repage "$work/ready-go.png"
+for i in 1 2 3 4; do shot "go-$i"; done
+# The one with most of the cue's green about where the countdown stood.
+read -r gx gy < <(to_window 120 360)
+read -r gw gh < <(to_window_lengths 300 140)
+best=1 most=-1
+for i in 1 2 3 4; do
+    n=$(convert "$work/go-$i.png" -crop "${gw}x$gh+$gx+$gy" +repage -fuzz 12% -fill white -opaque '#4ade80' -fill black +opaque white \
+        -format '%[fx:int(mean.r * w * h + 0.5)]' info:)
+    ((n > most)) && { most=$n; best=$i; }
+done
+((most > 0)) || fail "no \"Go!\" at the thaw"
+convert "$work/ready.png" "$work/go-$best.png" -background '#0b1020' -splice 8x0 +append -chop 8x0 +repage "$work/ready-go.png"
 keep ready-go game-feel-go
 
 # A win of Challenge 1 with the mouse: the win screen says what its stars counted. Then "Next challenge" and the

@@ -106,8 +106,9 @@ internal sealed class GameWindow : IDisposable
                 }
                 view.End();
                 if (_screenshotWanted) SaveScreenshot(host.Log);
-                EndDrawing();
+                // Drawn: what the library's end of the frame adds is the swap, then the wait for the frame cap.
                 latency?.FrameShown(clock.Seconds);
+                EndDrawing();
                 bench?.FrameDrawn(recording);
                 // Listened to once the window is on the screen, outside the time to the first frame.
                 presses ??= PressSources.Open(clock, host.Log);

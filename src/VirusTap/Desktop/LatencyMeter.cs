@@ -5,7 +5,8 @@ namespace VirusTap.Desktop;
 /// <summary>
 /// The window timing its answers (<c>--latency</c>): for every tap a step took, how many frames were shown from the
 /// press to the first frame that answers it, counting that frame (1: the very next frame), and the milliseconds
-/// between. One line <c>latency frames=N ms=M</c> per tap.
+/// from the press to that frame's drawing being done (handed to the display). One line <c>latency frames=N ms=M</c>
+/// per tap.
 /// </summary>
 internal sealed class LatencyMeter(TextWriter output)
 {
@@ -22,7 +23,7 @@ internal sealed class LatencyMeter(TextWriter output)
     /// <summary>A step of this frame took a tap pressed at that time.</summary>
     public void TapDelivered(double pressed) => _taps.Add(pressed);
 
-    /// <summary>This frame is on the screen now.</summary>
+    /// <summary>This frame is drawn, about to be shown.</summary>
     public void FrameShown(double now)
     {
         foreach (var pressed in _taps)

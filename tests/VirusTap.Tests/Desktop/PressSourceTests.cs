@@ -60,7 +60,7 @@ public class PressSourceTests
     }
 
     [Fact]
-    public void X11_presses_off_the_window_of_other_buttons_or_made_up_from_a_finger_are_none()
+    public void X11_presses_of_other_buttons_made_up_from_a_finger_or_off_the_window_are_none()
     {
         var pointer = new Pointer { Answer = (false, A) };
         var x = pointer.Presses();
@@ -70,11 +70,34 @@ public class PressSourceTests
         x.ButtonUp(madeUp: false);
         x.Moved(A);
         x.ButtonDown(1, madeUp: true, 2, into);       // the server's stand-in for a finger
-        x.Left();
-        x.ButtonDown(1, madeUp: false, 3, into);      // on another window
+        x.ButtonDown(1, madeUp: false, 3, into);      // where the pointer was seen
         x.ButtonUp(madeUp: false);
-        x.ButtonDown(1, madeUp: false, 4, into);      // asked: not in the visible part of the window
+        Assert.Equal([new(PressKind.Mouse, A, 3)], into);
+        Assert.Equal(0, pointer.Asked);
+
+        into.Clear();
+        x.ButtonDown(1, madeUp: false, 4, into);      // no move seen since: asked, and it is off the window now
         Assert.Empty(into);
+        Assert.Equal(1, pointer.Asked);
+    }
+
+    [Fact]
+    public void X11_a_double_click_on_the_window_managers_title_bar_is_no_press_even_if_the_window_then_comes_under_the_pointer()
+    {
+        var pointer = new Pointer { Answer = (true, B) };   // asked late, the window would be there
+        var x = pointer.Presses();
+        var into = new List<WindowPress>();
+        x.Moved(A);
+        x.Left();
+        x.ButtonDown(1, madeUp: false, 1, into);
+        x.ButtonUp(madeUp: false);
+        x.ButtonDown(1, madeUp: false, 2, into);
+        x.ButtonUp(madeUp: false);
+        Assert.Empty(into);
+        Assert.Equal(0, pointer.Asked);
+        x.Moved(B);                                   // the window, maximised, comes under the pointer
+        x.ButtonDown(1, madeUp: false, 3, into);
+        Assert.Equal([new(PressKind.Mouse, B, 3)], into);
     }
 
     [Fact]

@@ -14,7 +14,8 @@ internal sealed unsafe partial class X11PressSource : IPressSource
     private const string X11 = "libX11.so.6";
     private const string XInput = "libXi.so.6";
     private const int EventSize = 192;
-    private const int MotionNotify = 6, EnterNotify = 7, LeaveNotify = 8, GenericEvent = 35;
+    private const int MotionNotify = 6, EnterNotify = 7, LeaveNotify = 8, MappingNotify = 34, GenericEvent = 35;
+    private const int MappingPointer = 2;
     private const int XIRawButtonPress = 15, XIRawButtonRelease = 16, XITouchBegin = 18, XITouchUpdate = 19, XITouchEnd = 20;
     private const int XIAllMasterDevices = 1;
     private const int XIPointerEmulated = 1 << 16;
@@ -31,7 +32,7 @@ internal sealed unsafe partial class X11PressSource : IPressSource
     private readonly nint _display;
     private readonly nuint _window;
     private readonly int _opcode;
-    private readonly byte[] _buttonMap;
+    private byte[] _buttonMap;
     private readonly EventClock _times = new();
     private readonly X11Presses _presses;
 
@@ -120,6 +121,9 @@ internal sealed unsafe partial class X11PressSource : IPressSource
                     break;
                 case LeaveNotify:
                     _presses.Left();
+                    break;
+                case MappingNotify when *(int*)(ev + 40) == MappingPointer:
+                    _buttonMap = ButtonMap(_display);
                     break;
                 case GenericEvent when *(int*)(ev + 32) == _opcode && XGetEventData(_display, ev) != 0:
                     Take(*(int*)(ev + 36), (byte*)*(nint*)(ev + 48), now, into);

@@ -5,14 +5,14 @@ namespace VirusTap.Desktop;
 /// <summary>
 /// Turns what an X server tells a connection of its own about the game's window into presses. The server reports
 /// every press of a pointer's button on the screen as a raw event, whatever the drawing library's connection
-/// selected, but without a place: the place is where the pointer was last seen moving in the window (or entering
-/// it), in the order the server sent those events. While a button is down the library's connection holds the
-/// pointer and ours hears no movement, so after a press the pointer is asked where it is
+/// selected, but without a place. Whether the pointer is in the visible part of the window the crossing events say,
+/// in the order the server sent them (a grab by another program, a window manager's, ends with the crossing events
+/// that set it right); where in the window, its movements say. While a button is down the library's connection
+/// holds the pointer and ours hears no movement, so after a press the pointer is asked where it is
 /// (<paramref name="askPointer"/>: where it is now, and whether in the visible part of the window) until it is seen
-/// moving again with every button up. A press counts when the pointer is in the visible part of the window.
-/// Fingers come as touches of their own, each beginning a press; the presses the server makes up from a finger for
-/// programs that read no touches are passed over. A pen's tip is the primary button of the pointer it drives, and
-/// counts as every press does.
+/// moving again with every button up. Fingers come as touches of their own, each beginning a press; the presses the
+/// server makes up from a finger for programs that read no touches are passed over. A pen's tip is the primary
+/// button of the pointer it drives, and counts as every press does.
 /// </summary>
 internal sealed class X11Presses(Func<(bool Inside, Vector2 Point)> askPointer)
 {
@@ -32,7 +32,7 @@ internal sealed class X11Presses(Func<(bool Inside, Vector2 Point)> askPointer)
         if (_down == 0) _seen = true;
     }
 
-    /// <summary>The pointer left the visible part of the window.</summary>
+    /// <summary>The pointer left the visible part of the window (a window over it, say).</summary>
     public void Left() => _inside = false;
 
     /// <summary>
@@ -42,9 +42,9 @@ internal sealed class X11Presses(Func<(bool Inside, Vector2 Point)> askPointer)
     public void ButtonDown(int button, bool madeUp, double time, List<WindowPress> into)
     {
         if (madeUp) return;
-        if (button == PrimaryButton)
+        if (button == PrimaryButton && _inside)
         {
-            var (inside, point) = _seen ? (_inside, _point) : askPointer();
+            var (inside, point) = _seen ? (true, _point) : askPointer();
             if (inside) into.Add(new WindowPress(PressKind.Mouse, point, time));
         }
         _down++;

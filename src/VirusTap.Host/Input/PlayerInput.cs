@@ -1,6 +1,8 @@
 using System.Numerics;
+using VirusTap.Host.Core;
+using VirusTap.Host.Time;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Input;
 
 /// <summary>One thing the player did that a step of the game takes in: a tap at a point of the field, or a key by its name (<see cref="KeyNames"/>).</summary>
 public readonly record struct PlayerInput(Vector2 Point, string? Key)

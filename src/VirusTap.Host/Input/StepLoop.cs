@@ -1,4 +1,7 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+using VirusTap.Host.Time;
+
+namespace VirusTap.Host.Input;
 
 /// <summary>
 /// What the window runs between drawing its frames: the steps real time asks for (<see cref="FixedSteps"/>),

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using VirusTap.Host.Screen;
+using VirusTap.Host.Ui;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Input;
 
 /// <summary>
 /// Steps as text, one a line: the real time the step stood at, then its inputs in order, each <c>tap X Y</c> (a

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Input;
 
 /// <summary>
 /// The player's inputs waiting for their step, each with the time it happened on the window's clock, kept in the

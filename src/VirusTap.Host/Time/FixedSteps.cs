@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Time;
 
 /// <summary>
 /// The window's game steps: each exactly <see cref="StepSeconds"/> of game time, as the headless runner's, and as many
@@ -9,8 +9,8 @@ namespace VirusTap.Host;
 /// </summary>
 public sealed class FixedSteps
 {
-    /// <summary>The game time of one step, as the headless runner's frame.</summary>
-    public const double StepSeconds = HeadlessRunner.FrameSeconds;
+    /// <summary>The game time of one step; the headless runner's frames are as long.</summary>
+    public const double StepSeconds = 1.0 / 60.0;
 
     /// <summary>At most this many steps per drawn frame: the tenth of a second a frame could add before.</summary>
     public const int MaxPerFrame = 6;

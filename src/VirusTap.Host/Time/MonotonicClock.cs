@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Time;
 
 /// <summary>Seconds since it was made, on the system's monotonic clock: unscaled, unclamped, and never set back.</summary>
 public sealed class MonotonicClock

@@ -1,6 +1,5 @@
 using System.Numerics;
 using VirusTap.Desktop;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Desktop;

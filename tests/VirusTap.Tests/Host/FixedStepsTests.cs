@@ -1,4 +1,3 @@
-using VirusTap.Host;
 
 namespace VirusTap.Tests.Host;
 

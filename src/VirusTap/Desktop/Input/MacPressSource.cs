@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using VirusTap.Host;
 
 namespace VirusTap.Desktop;
 

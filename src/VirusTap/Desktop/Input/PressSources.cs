@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using VirusTap.Host;
 using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;

@@ -1,6 +1,7 @@
 using VirusTap;
 using VirusTap.Game;
 
+RegionalFormat.FallBackWithoutIcu();
 ParentConsole.Attach();
 CommandLine options;
 try
@@ -24,7 +25,8 @@ if (options.Version)
     return 0;
 }
 SceneCatalog catalog;
-HostContent? content = null;
+SpriteCatalog? sprites = null;
+SoundCatalog? sounds = null;
 try
 {
     catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
@@ -32,11 +34,11 @@ try
     {
         // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
         // so in one line and stops before it touches anything. What is read here is what the game plays with.
-        var sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
-        var sounds = Path.Combine(GameSetup.ContentFolder, "sounds.json");
+        sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+        var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
         // The host reads a missing sound list as an empty one (test content has none); the game ships one.
-        if (!File.Exists(sounds)) throw new SceneDataException($"{sounds}: the file is missing");
-        content = new HostContent(catalog, sprites, SoundCatalog.Load(sounds));
+        if (!File.Exists(soundList)) throw new SceneDataException($"{soundList}: the file is missing");
+        sounds = SoundCatalog.Load(soundList);
     }
 }
 catch (SceneDataException e)
@@ -53,9 +55,10 @@ if (options.ListScenes)
 
 // The advertising identifiers are settings of this build: a missing or damaged file is a broken build, so the
 // game says so and stops before it touches anything, rather than run on identifiers nobody chose.
+HostContent content;
 try
 {
-    _ = AdSettings.Current;
+    content = new HostContent(catalog, sprites!, sounds!, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)));
 }
 catch (SceneDataException e)
 {
@@ -76,5 +79,5 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     return 2;
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder, content!)
-    : DesktopProgram.Run(options, dataFolder, content!);
+    ? HeadlessProgram.Run(options, dataFolder, content)
+    : DesktopProgram.Run(options, dataFolder, content);

@@ -72,7 +72,7 @@ internal sealed class GameWindow : IDisposable
     /// benchmark has its figures. Each frame reads the keys and the presses since the last, runs the game steps
     /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws.
     /// </summary>
-    public void Run(GameHost host, FieldView view, SceneRenderer renderer, StepLoop loop, MonotonicClock clock,
+    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, StepLoop loop, MonotonicClock clock,
         WindowBenchmark? bench = null, LatencyMeter? latency = null)
     {
         using var endSignals = EndSignals.Catch();
@@ -100,6 +100,7 @@ internal sealed class GameWindow : IDisposable
                 if (view.Begin(fit, recording))
                 {
                     renderer.Draw(host);
+                    effects.Draw();
                     _saveFailureNotice.Draw(host, renderer.Text);
                     FocusRing.Draw(host, renderer);
                 }

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Starts the built game with command lines and play scripts that are wrong in hostile ways: a script that is a
-# folder, an unreadable file, /dev/zero, a pipe, too large, or missing; numbers out of range; an empty data folder
-# name; an unknown option. Each must end with exit code 2 and one clear line on standard error (no stack trace),
+# Starts the built game with command lines, play scripts and recorded steps that are wrong in hostile ways: a
+# script that is a folder, an unreadable file, /dev/zero, a pipe, too large, or missing; numbers out of range; an
+# empty data folder name; an unknown option; recorded steps that are a folder, a pipe or wrong in a line; options
+# of the window given headless. Each must end with exit code 2 and one clear line on standard error (no stack trace),
 # found before the game runs a frame. Exit 0 when all of that happened; prints how long each case took.
 set -euo pipefail
 
@@ -28,6 +29,7 @@ play seconds 'frames 1' 'seconds 1e99'
 play until 'until scene "Nope" 1e300'
 play frames 'frames 99999999999'
 play tap 'tap 1e39 5'
+printf '0.5\n0.6 tap 9999 1\n' >"$work/off-the-field.steps"
 
 # case NAME EXPECTED ARGS...: exit 2, one line on stderr holding EXPECTED, no stack trace, no frame run.
 case_() {
@@ -59,6 +61,12 @@ case_ tap-off-the-field "line 1: '1e39' is not a number from 0 to 540" --headles
 case_ empty-data-dir "--data-dir needs a folder, not an empty text" --headless --data-dir "" --script "$work/tap.play"
 case_ blank-data-dir "--data-dir needs a folder" --data-dir "  "
 case_ unknown-option "unknown option '--fly'" --fly
+case_ steps-folder "is a folder" --headless --data-dir "$data" --replay-steps "$work/folder"
+case_ steps-pipe "not a plain file" --headless --data-dir "$data" --replay-steps "$work/pipe"
+case_ steps-off-the-field "line 2: tap x '9999' is not a number from 0 to 540" --headless --data-dir "$data" --replay-steps "$work/off-the-field.steps"
+case_ steps-and-script "--replay-steps and --script cannot go together" --headless --replay-steps "$work/off-the-field.steps" --script "$work/tap.play"
+case_ record-headless "are for the window, not --headless" --headless --record-steps "$work/steps.txt"
+case_ fps-zero "--fps wants a number of frames a second from 1 to 1000, not '0'" --fps 0
 # Root reads any file whatever its mode: the unreadable script is tried as user nobody where that can be done.
 if [[ $(id -u) == 0 ]] && command -v setpriv >/dev/null; then
     runner=(setpriv --reuid=nobody --regid=nogroup --clear-groups env HOME="$work" DOTNET_CLI_HOME="$work")

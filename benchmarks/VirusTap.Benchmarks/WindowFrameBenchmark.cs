@@ -53,7 +53,7 @@ public class WindowFrameBenchmark
         FreshLevel();
         var recording = new DrawRecording(FieldView.CurrentFit());
         Frame(recording);
-        _bare = new BareFrame(recording.Lines, fonts);
+        _bare = new BareFrame(recording.Lines, fonts, GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>The level afresh, a few frames in: past its first frame, its pictures made.</summary>
@@ -80,8 +80,9 @@ public class WindowFrameBenchmark
     private long Frame(DrawRecording? recording)
     {
         _host.Frame(1 / 60.0);
+        var ground = _renderer.Prepare(_host);
         BeginDrawing();
-        if (_view.Begin(FieldView.CurrentFit(), recording))
+        if (_view.Begin(FieldView.CurrentFit(), recording, ground))
         {
             _renderer.Draw(_host);
             _effects.Draw();

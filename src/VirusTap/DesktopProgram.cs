@@ -61,7 +61,7 @@ internal static class DesktopProgram
             if (recording is not null) loop.Recorder = step => recording.WriteLine(StepRecording.Line(step));
             var latency = options.Latency ? new LatencyMeter(Console.Error) : null;
             if (latency is not null) loop.TapDelivered = latency.TapDelivered;
-            window.Run(host, view, renderer, effects, loop, clock, bench, latency);
+            window.Run(host, view, renderer, effects, stamps, loop, clock, bench, latency);
             window.Placement().Save(dataFolder, host.Log);
             return 0;
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -32,18 +31,67 @@ internal sealed class FieldView
     /// <summary>Where the field sits in the window as it is now.</summary>
     public static Letterbox CurrentFit() => Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
 
-    /// <summary>Starts the field (inside BeginDrawing): bars, the field's ground, then virtual pixels. False when
-    /// the window has no room for it (nothing is to be drawn then).</summary>
-    public bool Begin(Letterbox fit, DrawRecording? recording)
+    /// <summary>While set, the drawing calls add what they would draw to it and draw nothing (<see cref="FrameSignature"/>).</summary>
+    public FrameSignature? Signing { get; private set; }
+
+    /// <summary>
+    /// Starts a frame that is signed, not drawn (outside BeginDrawing): until <see cref="EndSigning"/>, drawing
+    /// calls add to <paramref name="into"/>, which starts from the fit and <paramref name="ground"/>.
+    /// </summary>
+    public void BeginSigning(Letterbox fit, Rgba ground, FrameSignature into)
+    {
+        Fit = fit;
+        Signing = into;
+        into.Reset();
+        into.Add(fit.Scale);
+        into.Add(new Vector2(fit.OffsetX, fit.OffsetY));
+        into.Add(ground.ToColor());
+    }
+
+    public void EndSigning() => Signing = null;
+
+    /// <summary>
+    /// Starts the field (inside BeginDrawing): the window cleared to <paramref name="ground"/> (the colour the field
+    /// shows beneath everything drawn on it), the bars beside the field, then virtual pixels. Each pixel is filled
+    /// once: nothing is laid under the field's ground. False when the window has no room for the field (nothing is
+    /// to be drawn then).
+    /// </summary>
+    public bool Begin(Letterbox fit, DrawRecording? recording, Rgba ground)
     {
         Frame++;
         Fit = fit;
         Recording = recording;
-        ClearBackground(BarColor);
-        if (fit.Scale <= 0) return false;
+        if (fit.Scale <= 0)
+        {
+            ClearBackground(BarColor);
+            recording?.Clear(BarColor);
+            return false;
+        }
+        // The ground is opaque: the field's own, or a backdrop's that covers it.
+        var color = ground.ToColor();
+        ClearBackground(color);
+        recording?.Clear(color);
+        DrawBars(fit, recording);
         Open();
-        FillRect(new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), FieldColor);
         return true;
+    }
+
+    /// <summary>The plain bars on the sides of the window the field leaves, in window pixels.</summary>
+    private static void DrawBars(Letterbox fit, DrawRecording? recording)
+    {
+        var (x, y, w, h) = fit.FieldPixels();
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        Bar(0, 0, x, height);
+        Bar(x + w, 0, width - x - w, height);
+        Bar(x, 0, w, y);
+        Bar(x, y + h, w, height - y - h);
+
+        void Bar(int left, int top, int barWidth, int barHeight)
+        {
+            if (barWidth <= 0 || barHeight <= 0) return;
+            DrawRectangle(left, top, barWidth, barHeight, BarColor);
+            recording?.WindowRect(left, top, barWidth, barHeight, BarColor);
+        }
     }
 
     public void End()
@@ -109,13 +157,28 @@ internal sealed class FieldView
     /// <summary>A plain filled rectangle in virtual pixels.</summary>
     public void FillRect(Rectangle rect, Color color)
     {
+        if (Signing is { } signing)
+        {
+            signing.Add(rect);
+            signing.Add(color);
+            return;
+        }
         DrawRectangleRec(rect, color);
         Recording?.Rect(rect, color);
     }
 
     /// <summary>A rectangle's outline, <paramref name="thickness"/> virtual pixels wide, inside it.</summary>
-    [SuppressMessage("Performance", "CA1822", Justification = "Draws into this view's frame in its virtual pixels, as its other drawing calls do.")]
-    public void Outline(Rectangle rect, float thickness, Color color) => DrawRectangleLinesEx(rect, thickness, color);
+    public void Outline(Rectangle rect, float thickness, Color color)
+    {
+        if (Signing is { } signing)
+        {
+            signing.Add(rect);
+            signing.Add(thickness);
+            signing.Add(color);
+            return;
+        }
+        DrawRectangleLinesEx(rect, thickness, color);
+    }
 
     /// <summary>Draws a texture made at the window's size, texel on pixel, centred as near <paramref name="centre"/>
     /// as whole pixels allow. <paramref name="look"/> tells pictures apart in a recording.</summary>

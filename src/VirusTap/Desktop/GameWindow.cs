@@ -20,7 +20,9 @@ internal sealed class GameWindow : IDisposable
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
 
-    private GameWindow(string screenshotFolder) => _screenshotFolder = screenshotFolder;
+    private readonly int _framesPerSecond;
+
+    private GameWindow(string screenshotFolder, int framesPerSecond) => (_screenshotFolder, _framesPerSecond) = (screenshotFolder, framesPerSecond);
 
     /// <summary>
     /// Opens the window, hidden until <see cref="Show"/>: the given size, else where it was left (<paramref name="left"/>,
@@ -31,7 +33,7 @@ internal sealed class GameWindow : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindowWithoutBuiltInScreenshots(size?.Width ?? left?.Width ?? DefaultWidth, size?.Height ?? left?.Height ?? DefaultHeight);
         ShowIcon();
-        var window = new GameWindow(screenshotFolder);
+        var window = new GameWindow(screenshotFolder, framesPerSecond);
         if (size is null && left is not null) window.Restore(left);
         else if (size is null) FitToMonitor();
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -72,11 +74,13 @@ internal sealed class GameWindow : IDisposable
     /// benchmark has its figures. Each frame reads the keys and the presses since the last, runs the game steps
     /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws.
     /// </summary>
-    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, StepLoop loop, MonotonicClock clock,
+    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, StampCache stamps, StepLoop loop, MonotonicClock clock,
         WindowBenchmark? bench = null, LatencyMeter? latency = null)
     {
         using var endSignals = EndSignals.Catch();
         IPressSource? presses = null;
+        var still = new StillFrames(view, renderer, effects, stamps, _saveFailureNotice);
+        var idle = new IdleWait(clock, _framesPerSecond);
         var lastRead = clock.Seconds;
         try
         {
@@ -95,11 +99,20 @@ internal sealed class GameWindow : IDisposable
                 loop.RunDue(now);
                 RaylibLog.Flush();
 
+                var ground = renderer.Prepare(host);
                 var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
-                BeginDrawing();
-                if (view.Begin(fit, recording))
+                var repaint = presses?.TakeRepaint() == true;
+                if (!still.MustDraw(host, fit, ground, recording is not null || _screenshotWanted || repaint))
                 {
-                    renderer.Draw(host);
+                    // Nothing would change on the screen: no frame, and no processor time until the next is due.
+                    bench?.FrameSkipped();
+                    idle.Next(now);
+                    continue;
+                }
+                BeginDrawing();
+                if (view.Begin(fit, recording, ground))
+                {
+                    if (!effects.HidesScene()) renderer.Draw(host);
                     effects.Draw();
                     _saveFailureNotice.Draw(host, renderer.Text);
                     FocusRing.Draw(host, renderer);

@@ -19,13 +19,50 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     /// <summary>How the objects are drawn away from how they stand this frame (entrances, shakes, the timer's warning); null for as they stand.</summary>
     public ObjectLooks? Looks => looks;
 
-    /// <summary>The scene of this frame and its overlays (the window's effects are drawn over them).</summary>
-    public void Draw(GameHost host)
+    private IReadOnlyList<Overlay> _overlays = [];
+    // The cover of this frame: the object whose sprite, or the overlay whose fill, is the field's clear colour (-1: none).
+    private int _coverObject = -1, _coverOverlay = -1;
+
+    /// <summary>
+    /// Gets this frame ready to draw (the player's options, the objects' looks, the overlays) and returns the colour
+    /// the field is cleared to: the colour of the last opaque backdrop or overlay that covers the whole field, whose
+    /// fill and everything beneath it <see cref="Draw"/> then leaves out, else the field's own ground.
+    /// </summary>
+    public Rgba Prepare(GameHost host)
     {
         Options.Read(host.Store);
         looks?.Prepare();
-        DrawObjects(host, null);
+        _overlays = host.CollectOverlays();
+        var objects = host.DrawList;
+        (_coverObject, _coverOverlay) = (-1, -1);
+        for (var i = _overlays.Count - 1; i >= 0; i--)
+        {
+            var o = _overlays[i];
+            if (o.Look is not (OverlayLook.Advert or OverlayLook.Plain) || o.Fill.A != 255 || !CoversField(o.X, o.Y, o.Width, o.Height)) continue;
+            if (o.Look == OverlayLook.Advert && !(o.Width >= Letterbox.VirtualWidth - 1 && o.Height >= Letterbox.VirtualHeight - 1)) continue;
+            (_coverObject, _coverOverlay) = (objects.Count, i);
+            return o.Fill;
+        }
+        for (var i = objects.Count - 1; i >= 0; i--)
+        {
+            var o = objects[i];
+            if (!o.IsActiveInScene || o.Sprite is not { } sprite || sprite.Fill.A != 255) continue;
+            var (w, h) = (sprite.Width * o.Scale, sprite.Height * o.Scale);
+            if (!SpritePainter.IsBackdrop(sprite.Shape, w)) continue;
+            var at = DrawnAt(host, o);
+            if (!CoversField(at.X, at.Y, w, h)) continue;
+            _coverObject = i;
+            return sprite.Fill;
+        }
+        return FieldView.GroundColor;
     }
+
+    /// <summary>Whether a box around that centre covers every pixel of the field.</summary>
+    private static bool CoversField(float x, float y, float w, float h) =>
+        x - w / 2 <= 0 && y - h / 2 <= 0 && x + w / 2 >= Letterbox.VirtualWidth && y + h / 2 >= Letterbox.VirtualHeight;
+
+    /// <summary>The scene of this frame and its overlays, as <see cref="Prepare"/> found them (the window's effects are drawn over them).</summary>
+    public void Draw(GameHost host) => DrawObjects(host, null, _coverObject, _overlays, _coverOverlay);
 
     /// <summary>How far the scene is drawn shifted: the host's camera, which stays still with reduced motion when the game shakes it.</summary>
     public Vector2 Camera(GameHost host) => Options.ReducedMotion ? Vector2.Zero : host.CameraOffset;
@@ -37,24 +74,34 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         return looks?.MovesObjects == true ? at + looks.OffsetOf(o) : at;
     }
 
-    /// <summary>The scene's objects and the systems' overlays, leaving out <paramref name="leaveOut"/> (an object drawn on its own).</summary>
-    public void DrawObjects(GameHost host, SceneObject? leaveOut)
+    /// <summary>All of the scene's objects and the systems' overlays, leaving out <paramref name="leaveOut"/> (an object drawn on its own).</summary>
+    public void DrawObjects(GameHost host, SceneObject? leaveOut) => DrawObjects(host, leaveOut, -1, host.CollectOverlays(), -1);
+
+    /// <summary>
+    /// The objects from <paramref name="coverObject"/> on, that one's sprite left out, then the overlays from
+    /// <paramref name="coverOverlay"/> on, that one's fill left out (-1 for either: all of them).
+    /// </summary>
+    private void DrawObjects(GameHost host, SceneObject? leaveOut, int coverObject, IReadOnlyList<Overlay> overlays, int coverOverlay)
     {
+        var from = Math.Max(0, coverObject);
         var objects = host.DrawList;
-        for (var i = 0; i < objects.Count; i++)
+        // Labels beneath the cover are not drawn, but their looks still follow them (the timer's ticks).
+        if (looks is not null)
+            for (var i = 0; i < from && i < objects.Count; i++)
+                if (objects[i].IsActiveInScene && objects[i].Get<Label>() is { Exists: true } hidden) ObserveLabel(hidden, objects[i].Scale);
+        for (var i = from; i < objects.Count; i++)
         {
             var o = objects[i];
             if (!o.IsActiveInScene || o == leaveOut) continue;
             var at = DrawnAt(host, o);
-            if (o.Sprite is { } sprite) DrawSprite(sprite, at, o.Scale);
+            if (o.Sprite is { } sprite && i != coverObject) DrawSprite(sprite, at, o.Scale);
             var components = o.Components;
             for (var j = 0; j < components.Count; j++)
                 if (components[j] is Button { Exists: true } button) DrawButton(button, at, o.Scale);
             for (var j = 0; j < components.Count; j++)
                 if (components[j] is Label { Exists: true } label) DrawLabel(label, at, o.Scale);
         }
-        var overlays = host.CollectOverlays();
-        for (var i = 0; i < overlays.Count; i++) DrawOverlay(overlays[i]);
+        for (var i = Math.Max(0, coverOverlay); i < overlays.Count; i++) DrawOverlay(overlays[i], i == coverOverlay);
     }
 
     private void DrawSprite(Sprite sprite, Vector2 at, float scale)
@@ -72,6 +119,14 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         var color = label.color.ToColor();
         looks?.AdjustLabel(label, ref size, ref color);
         LabelText(label.text, at, size, label.align, color, bold);
+    }
+
+    /// <summary>Lets the label's looks see it, as drawing it would, without drawing it.</summary>
+    private void ObserveLabel(Label label, float scale)
+    {
+        var size = label.size * scale;
+        var color = label.color.ToColor();
+        looks?.AdjustLabel(label, ref size, ref color);
     }
 
     private void LabelText(string s, Vector2 at, float size, TextAlign align, Rgba c, bool bold) => LabelText(s, at, size, align, c.ToColor(), bold);
@@ -141,7 +196,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         text.Draw(caption, centre, textSize, TextAlign.Center, textColor.ToColor(), true);
     }
 
-    private void DrawOverlay(Overlay overlay)
+    private void DrawOverlay(Overlay overlay, bool isCover)
     {
         var centre = new Vector2(overlay.X, overlay.Y);
         var (w, h) = (overlay.Width, overlay.Height);
@@ -159,11 +214,11 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
                 LabelText(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor, true);
                 return;
             case OverlayLook.Advert:
-                DrawAdvert(overlay, textColor);
+                DrawAdvert(overlay, textColor, isCover);
                 return;
         }
         var rect = new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h);
-        view.FillRect(rect, overlay.Fill.ToColor());
+        if (!isCover) view.FillRect(rect, overlay.Fill.ToColor());
         if (overlay.Border.A > 0) view.Outline(rect, 2, overlay.Border.ToColor());
         text.Draw(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor.ToColor(), false);
     }
@@ -172,13 +227,21 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     /// An advertisement's place: a box that fills the screen is a plain backdrop, a smaller one a bordered card; on it
     /// an "AD" badge before the text, and on a tall box a picture frame above them.
     /// </summary>
-    private void DrawAdvert(Overlay overlay, Rgba textColor)
+    private void DrawAdvert(Overlay overlay, Rgba textColor, bool isCover)
     {
+        if (view.Signing is { } signing)
+        {
+            // What the advertisement draws follows from the overlay alone.
+            signing.Add((ulong)overlay.GetHashCode());
+            signing.Add(overlay.Text);
+            signing.Add(isCover ? 1 : 0);
+            return;
+        }
         var (w, h) = (overlay.Width, overlay.Height);
         var centre = new Vector2(overlay.X, overlay.Y);
         if (w >= Letterbox.VirtualWidth - 1 && h >= Letterbox.VirtualHeight - 1)
         {
-            view.FillRect(new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h), overlay.Fill.ToColor());
+            if (!isCover) view.FillRect(new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h), overlay.Fill.ToColor());
             (w, h) = (w - 100, w - 100);
         }
         else stamps.Draw(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);

@@ -34,6 +34,12 @@ internal sealed class StampCache(FieldView view) : IDisposable
     public void Draw(in Stamp stamp, Vector2 centre)
     {
         if (!stamp.IsVisible) return;
+        if (view.Signing is { } signing)
+        {
+            signing.Add((ulong)stamp.GetHashCode());
+            signing.Add(centre);
+            return;
+        }
         if (view.Fit.Scale != _scale)
         {
             Clear();
@@ -60,8 +66,17 @@ internal sealed class StampCache(FieldView view) : IDisposable
         view.Picture(kept.Texture, centre, Color.White, stamp.Fill.ToColor());
     }
 
+    /// <summary>
+    /// Whether the last frame drew a stamp directly that the next one would draw from a new picture instead
+    /// (a stamp asked for two frames running becomes a picture): the next frame looks a little different.
+    /// </summary>
+    public bool PicturesDue => _rememberedIn == view.Frame && _askedIn.Count > 0;
+
+    private long _rememberedIn = -1;
+
     private void Remember(in Stamp stamp)
     {
+        _rememberedIn = view.Frame;
         // Sizes that changed every frame leave a trail of one-frame entries; the old ones are dropped now and then.
         if (_askedIn.Count >= KeptLimit)
         {

@@ -33,6 +33,15 @@ internal sealed unsafe class TextPainter : IDisposable
     public void Draw(string text, Vector2 anchor, float size, TextAlign align, Color color, bool bold)
     {
         if (text.Length == 0 || !(size > 0) || !float.IsFinite(size)) return;
+        if (_view.Signing is { } signing)
+        {
+            signing.Add(text);
+            signing.Add(anchor);
+            signing.Add(size);
+            signing.Add((int)align | (bold ? 16 : 0));
+            signing.Add(color);
+            return;
+        }
         var fit = _view.Fit;
         var (font, drawnSize, spacing) = Metrics(size, bold);
         var lines = Lines(text);

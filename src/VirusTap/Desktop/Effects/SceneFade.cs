@@ -51,6 +51,10 @@ internal sealed class SceneFade(FieldView view, SceneRenderer renderer, StampCac
 
     public bool Running(double now) => _showing && now - _start < _holdSeconds + FadeSeconds;
 
+    /// <summary>Whether the old scene's picture covers the whole window unfaded now (before its fade begins).</summary>
+    public bool Hides(double now) => Running(now) && now - _start < _holdSeconds
+        && _picture.Texture.Width == GetScreenWidth() && _picture.Texture.Height == GetScreenHeight();
+
     /// <summary>The old scene's picture over the new scene, and the swelling virus over both.</summary>
     public void Draw(double now)
     {

@@ -6,28 +6,39 @@ namespace VirusTap;
 /// <summary>The game in a desktop window.</summary>
 internal static class DesktopProgram
 {
-    public static int Run(CommandLine options, string dataFolder, HostContent content)
+    /// <summary>Plays in a window; <paramref name="reading"/> reads the build's data meanwhile (<see cref="BuildContent.Read"/>).</summary>
+    public static int Run(CommandLine options, string dataFolder, Task<HostContent> reading)
     {
         if (MissingDisplay() is { } problem)
         {
+            // A broken build is said first, as without a window.
+            try
+            {
+                reading.GetAwaiter().GetResult();
+            }
+            catch (StartRefusedException e)
+            {
+                problem = e.Message;
+            }
             Console.Error.WriteLine(problem);
             return 2;
         }
         var scene = options.Scene ?? GameSetup.FirstScene;
-        if (content.Scenes.Find(scene) is null)
-        {
-            Console.Error.WriteLine($"no scene named \"{scene}\" in the build (--list-scenes shows them)");
-            return 2;
-        }
         if (!TryOpenRecording(options.RecordSteps, out var opened)) return 2;
         using var recording = opened;
         var audio = new RaylibAudio();
         RaylibLog.Capture();
-        // Opening the window keeps the graphics driver busy for a tenth of a second: the host (settings, log), the
-        // sound device and the first scene get ready on another thread meanwhile. Neither side touches the other's
+        // Opening the window keeps the graphics driver busy for a tenth of a second: the build's data, the host
+        // (settings, log), the sound device and the first scene get ready on other threads meanwhile. Neither side touches the other's
         // part of the library, and its messages are queued until the log is there. The host keeps all of the
         // game's state, so once it is handed over this thread runs the game on its own.
-        var starting = Task.Run(() => Start(options, dataFolder, content, audio, scene));
+        var starting = Task.Run(() =>
+        {
+            var content = reading.GetAwaiter().GetResult();
+            if (content.Scenes.Find(scene) is null)
+                throw new StartRefusedException($"no scene named \"{scene}\" in the build (--list-scenes shows them)");
+            return Start(options, dataFolder, content, audio, scene);
+        });
         GameHost? host = null;
         FontFiles? fonts = null;
         try
@@ -40,7 +51,7 @@ internal static class DesktopProgram
             {
                 (host, fonts) = starting.GetAwaiter().GetResult();
             }
-            catch (SceneDataException e)
+            catch (Exception e) when (e is SceneDataException or StartRefusedException)
             {
                 Console.Error.WriteLine(e.Message);
                 return 2;

@@ -24,46 +24,35 @@ if (options.Version)
     Console.WriteLine($"VirusTap {ProgramVersion.Text}");
     return 0;
 }
-SceneCatalog catalog;
-SpriteCatalog? sprites = null;
-SoundCatalog? sounds = null;
-try
-{
-    catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
-    if (!options.ListScenes)
-    {
-        // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
-        // so in one line and stops before it touches anything. What is read here is what the game plays with.
-        sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
-        var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-        // The host reads a missing sound list as an empty one (test content has none); the game ships one.
-        if (!File.Exists(soundList)) throw new SceneDataException($"{soundList}: the file is missing");
-        sounds = SoundCatalog.Load(soundList);
-    }
-}
-catch (SceneDataException e)
-{
-    Console.Error.WriteLine($"cannot start: the game's data is unusable: {e.Message}");
-    return 2;
-}
 if (options.ListScenes)
 {
-    foreach (var entry in catalog.Entries)
-        Console.WriteLine($"{entry.Position} {entry.Name}");
-    return 0;
+    try
+    {
+        foreach (var entry in BuildContent.Scenes().Entries)
+            Console.WriteLine($"{entry.Position} {entry.Name}");
+        return 0;
+    }
+    catch (StartRefusedException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
 }
 
-// The advertising identifiers are settings of this build: a missing or damaged file is a broken build, so the
-// game says so and stops before it touches anything, rather than run on identifiers nobody chose.
-HostContent content;
-try
+// The window reads the build's data while it opens (hidden: a broken build shows nothing); headless reads it first.
+Task<HostContent>? reading = options.Headless ? null : Task.Run(BuildContent.Read);
+HostContent? content = null;
+if (options.Headless)
 {
-    content = new HostContent(catalog, sprites!, sounds!, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)));
-}
-catch (SceneDataException e)
-{
-    Console.Error.WriteLine($"cannot start: the advertising settings are unusable: {e.Message}");
-    return 2;
+    try
+    {
+        content = BuildContent.Read();
+    }
+    catch (StartRefusedException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
 }
 
 // A headless run that names no data folder plays on a fresh one, removed at exit: it never touches a player's saves.
@@ -79,5 +68,5 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     return 2;
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder, content)
-    : DesktopProgram.Run(options, dataFolder, content);
+    ? HeadlessProgram.Run(options, dataFolder, content!)
+    : DesktopProgram.Run(options, dataFolder, reading!);

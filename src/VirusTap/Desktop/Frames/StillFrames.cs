@@ -13,6 +13,7 @@ internal sealed class StillFrames(FieldView view, SceneRenderer renderer, Effect
 {
     private readonly FrameSignature _signature = new();
     private ulong _shown;
+    private bool _first = true;
 
     /// <summary>Frames left undrawn so far.</summary>
     public long Skipped { get; private set; }
@@ -23,8 +24,10 @@ internal sealed class StillFrames(FieldView view, SceneRenderer renderer, Effect
     /// </summary>
     public bool MustDraw(GameHost host, Letterbox fit, Rgba ground, bool wanted)
     {
-        if (wanted || Running(host))
+        // The first frame is drawn unsigned: nothing is on the screen yet, and signing it would only delay it.
+        if (wanted || Running(host) || _first)
         {
+            _first = false;
             // What is drawn now is not signed: the next frame is compared with nothing.
             _shown = 0;
             return true;

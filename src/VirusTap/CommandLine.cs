@@ -7,7 +7,7 @@ namespace VirusTap;
 /// <summary>The program's options. Unknown options are an error.</summary>
 internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help,
     bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false, bool Version = false,
-    int? BenchWindow = null)
+    int? BenchWindow = null, string? RenderAudio = null)
 {
     public const string Usage = """
         usage: VirusTap [options]
@@ -24,6 +24,9 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --version           print the version
           --bench-window N    measure N window frames after a warm-up (0: the start alone), print the
                               figures and close (benchmarks/WindowBench runs it against a bare window)
+          --render-audio DIR  write every sound through the game's own mix into DIR as WAV files (each
+                              effect, each piece of music twice round, the jingles, the worst pile-up), print
+                              their figures (peaks, loudness, aliasing) and stop
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot, Tab / Shift+Tab and the arrows
         move the focus over the buttons, Enter or Space presses it, Esc goes back (pauses a challenge)
@@ -32,7 +35,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
     public static CommandLine Parse(string[] args)
     {
         bool headless = false, list = false, help = false, trace = false, reset = false, version = false;
-        string? scene = null, script = null, dataDir = null;
+        string? scene = null, script = null, dataDir = null, renderAudio = null;
         (int, int)? size = null;
         int? bench = null;
         for (var i = 0; i < args.Length; i++)
@@ -51,12 +54,15 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--data-dir": dataDir = Folder(args[i], Value()); break;
                 case "--window-size": size = ParseSize(Value()); break;
                 case "--bench-window": bench = ParseFrames(Value()); break;
+                case "--render-audio": renderAudio = Folder(args[i], Value()); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
         if (bench is not null && headless) throw new ArgumentException("--bench-window measures the window, not --headless");
-        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version, bench);
+        if (renderAudio is not null && (headless || bench is not null || script is not null))
+            throw new ArgumentException("--render-audio writes the sounds and stops: it plays no game");
+        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version, bench, renderAudio);
     }
 
     /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>

@@ -35,8 +35,9 @@ try
         // so in one line and stops before it touches anything. What is read here is what the game plays with.
         var sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
         var sounds = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-        // The host reads a missing sound list as an empty one (test content has none); the game ships one.
-        if (!File.Exists(sounds)) throw new SceneDataException($"{sounds}: the file is missing");
+        // The host reads a missing sound list as an empty one (test content has none); the game ships both.
+        foreach (var file in new[] { sounds, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile) })
+            if (!File.Exists(file)) throw new SceneDataException($"{file}: the file is missing");
         content = new HostContent(catalog, sprites, SoundCatalog.Load(sounds));
     }
 }
@@ -45,6 +46,7 @@ catch (SceneDataException e)
     Console.Error.WriteLine($"cannot start: the game's data is unusable: {e.Message}");
     return 2;
 }
+if (options.RenderAudio is { } renderFolder) return AudioRenderCommand.Run(content!.Sounds, renderFolder, Console.Out, Console.Error);
 if (options.ListScenes)
 {
     foreach (var entry in catalog.Entries)

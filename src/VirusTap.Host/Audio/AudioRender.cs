@@ -1,7 +1,7 @@
 namespace VirusTap.Host;
 
 /// <summary>What a rendered file holds.</summary>
-public enum RenderKind { Effect, Music, PileUp }
+public enum RenderKind { Effect, Jingle, Music, PileUp }
 
 /// <summary>One rendered file: its name, what it is, and its 16-bit samples at <see cref="SoundSynth.SampleRate"/>.</summary>
 public sealed record RenderedSound(string FileName, RenderKind Kind, SoundClip? Clip, short[] Samples)
@@ -73,7 +73,7 @@ public static class AudioRender
         var tail = new short[(int)(TailSeconds * SoundSynth.SampleRate)];
         audio.Render(tail);
         samples.AddRange(tail);
-        return new RenderedSound(clip.Name + ".wav", RenderKind.Effect, clip, samples.ToArray());
+        return new RenderedSound(clip.Name + ".wav", clip.IsTune ? RenderKind.Jingle : RenderKind.Effect, clip, samples.ToArray());
     }
 
     private static RenderedSound Loop(IReadOnlyList<MixerClip> clips, SoundClip clip)

@@ -53,8 +53,22 @@ public sealed class Mixer
     /// <summary>Samples made so far.</summary>
     public long Now { get; private set; }
 
-    /// <summary>While paused the mix fades out and every voice keeps its place; it goes on where it stopped.</summary>
-    public bool Paused { get; set; }
+    /// <summary>
+    /// While paused the mix fades out and every voice keeps its place; it goes on where it stopped. A voice started
+    /// while paused waits silent for the end of the pause.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            _paused = value;
+            if (value) return;
+            foreach (var v in _voices) v.Waiting = false;
+        }
+    }
+
+    private bool _paused;
 
     /// <summary>How many voices play, fading ones included.</summary>
     public int VoiceCount => _voices.Count;
@@ -106,7 +120,7 @@ public sealed class Mixer
             take = takes[clip.NextTake % takes.Count];
             clip.NextTake = (clip.NextTake + 1) % takes.Count;
         }
-        var voice = new Voice(++_nextId, clip, take, loop, volume, Now);
+        var voice = new Voice(++_nextId, clip, take, loop, volume, Now) { Waiting = Paused };
         _voices.Add(voice);
         clip.Newest = voice;
         if (clip.Sounding == 0) clip.Gain = 1;
@@ -148,7 +162,7 @@ public sealed class Mixer
         for (var i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (v.Done || v.Still || v.Data is null) continue;
+            if (v.Done || v.Still || v.Waiting || v.Data is null) continue;
             var clip = v.Clip;
             if (clip.EasedAt != Now) EaseClipGain(clip);
             var level = clip.Bus == SoundBus.Music ? _musicLevel : _effectsLevel;

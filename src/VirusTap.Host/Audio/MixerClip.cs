@@ -77,6 +77,8 @@ internal sealed class Voice(int id, ClipState clip, float[]? data, bool loop, fl
     public double FadeStep;
     /// <summary>Fading out to go.</summary>
     public bool Releasing;
+    /// <summary>Started while the mix was paused: silent, in its place, until the pause ends.</summary>
+    public bool Waiting;
     public bool Done;
 
     /// <summary>Held silent (music under newer music): it keeps its place until it comes back.</summary>

@@ -6,8 +6,9 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// The window's answers to what happens in the game, drawn from what the host tells its watcher (<see cref="IFrameWatcher"/>)
-/// and what it holds: a cleared piece pops with the pop sound, a click that finds nothing ripples, a locked tile
-/// shakes and says no, a scene fades into the next (a tapped virus swells first, under a red flash), a result
+/// and what it holds: a cleared piece pops with the pop sound (a clock with a chime, a bomb with a blast), a click
+/// that finds nothing ripples, a locked tile shakes and says no, a tapped virus buzzes, a scene fades into the next
+/// (a tapped virus swells first, under a red flash), a result
 /// screen's pieces come in, the timer warns in its last seconds and a clock's "+10" flies to it. Presentation
 /// only: nothing here changes the game. Effects run on real time; when none runs, a frame costs a few comparisons.
 /// </summary>
@@ -15,6 +16,9 @@ internal sealed class Effects : IFrameWatcher, IDisposable
 {
     public const string PopClip = "pop";
     public const string NoClip = "no";
+    public const string VirusClip = "virus";
+    public const string BonusClip = "bonus";
+    public const string BlastClip = "blast";
 
     private readonly GameHost _host;
     private readonly ViewOptions _options;
@@ -50,6 +54,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         else if (button is null && target is null) _bursts.Ripple(point, Now);
         else if (target?.Sprite?.Shape is SpriteShape.Virus or SpriteShape.ThornVirus)
         {
+            _host.Audio.PlayOnce(VirusClip);
             _tappedVirus = target;
             _tappedInFrame = _host.FrameNumber;
         }
@@ -62,7 +67,13 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         var radius = MathF.Min(sprite.Width, sprite.Height) * obj.Scale / 2;
         _bursts.Pop(at, radius, sprite.Colors(_options.ColorBlind).Fill.ToColor(), Now);
         if (IsBall(sprite.Shape)) _host.Audio.PlayOnce(PopClip);
-        if (sprite.Shape == SpriteShape.Clock && TimerLabel() is { } timer) _flights.Fly(at, timer.Position, Now);
+        // A bomb that sounds itself (the red one, from its scene data) is left to its own sound.
+        if (sprite.Shape == SpriteShape.Bomb && obj.Get<SoundSource>() is null) _host.Audio.PlayOnce(BlastClip);
+        if (sprite.Shape == SpriteShape.Clock)
+        {
+            _host.Audio.PlayOnce(BonusClip);
+            if (TimerLabel() is { } timer) _flights.Fly(at, timer.Position, Now);
+        }
     }
 
     public void SceneEnding()

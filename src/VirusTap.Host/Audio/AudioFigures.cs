@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>What one rendered sound measures (see <see cref="AudioMeasure"/> and <see cref="Loudness"/>).</summary>
 public sealed record SoundFigures(string File, RenderKind Kind, double Seconds, double PeakDb, int Clipped, double Loudness,

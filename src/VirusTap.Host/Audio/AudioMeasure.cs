@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>The figures a sound is checked by, without ears: peaks, clipping, offset, aliasing, small speakers, loop joins.</summary>
 public static class AudioMeasure

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>What a rendered file holds.</summary>
 public enum RenderKind { Effect, Jingle, Music, PileUp }

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Settings;
+
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// The player's music and effects volumes, in percent, kept in the settings store under <see cref="MusicKey"/> and

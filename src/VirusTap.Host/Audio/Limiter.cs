@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// Keeps the final mix under its ceiling without clipping it: it looks <see cref="LookAheadSeconds"/> ahead and

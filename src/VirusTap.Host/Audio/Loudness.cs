@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// Loudness as listeners hear it, in LUFS: the signal is K-weighted (a high shelf of about +4 dB above 1.5 kHz and a

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// The game's sound through our own <see cref="Mixer"/>: the window's sound device pulls its samples with

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// The game's one mix, the same for the sound device and for rendered files. Effects and music have levels of their

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>Which of the two levels a clip plays at.</summary>
 public enum SoundBus { Effects, Music }

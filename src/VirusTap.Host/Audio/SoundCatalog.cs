@@ -1,6 +1,8 @@
 using System.Text.Json;
+using VirusTap.Host.Files;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// The game's clips by name: the sounds of <c>sounds.json</c> and the tunes of <c>music.json</c> beside it (one

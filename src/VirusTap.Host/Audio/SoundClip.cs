@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// One sound made by the synthesiser: a wave sweeping from <see cref="Frequency"/> to <see cref="EndFrequency"/> over

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// Turns a <see cref="SoundClip"/> into sound. Every tone is a function of time sampled at the rate asked for, so the

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Scenes;
+
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// Reads the tones of a sound entry (<c>sounds.json</c>, or an instrument of <c>music.json</c>) and checks every

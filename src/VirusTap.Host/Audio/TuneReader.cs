@@ -1,6 +1,7 @@
 using System.Globalization;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// Reads the tunes of <c>music.json</c>. Each part plays one instrument from notes written as text: <c>C4</c>,

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>Mono 16-bit PCM WAV files at <see cref="SoundSynth.SampleRate"/>: written by the sound renders, read back by their checks.</summary>
 public static class WavFile

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// The raw wave of one tone as a function of time: a sine, a band-limited square or triangle (a sum of its harmonics

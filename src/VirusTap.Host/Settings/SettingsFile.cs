@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Settings;
 
 /// <summary>What was read from a settings file: the whole integers, and what was wrong with the rest.</summary>
 internal sealed record SettingsContent(Dictionary<string, int> Values, IReadOnlyList<string> BadKeys, string? Damage)

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Settings;
 
 /// <summary>
 /// The lock that copies of the game sharing a data folder take around each read-change-write of the settings:

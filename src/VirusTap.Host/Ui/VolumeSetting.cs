@@ -1,6 +1,9 @@
 using System.Globalization;
+using VirusTap.Host.Audio;
+using VirusTap.Host.Core;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Ui;
 
 /// <summary>
 /// The music or the effects volume (<see cref="channel"/> "music" or "effects"), kept in the settings store under

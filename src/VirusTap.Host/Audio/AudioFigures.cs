@@ -24,7 +24,7 @@ public static class AudioFigures
             AudioMeasure.Clipped(sound.Samples), Loudness.Integrated(x, rate, block), AudioMeasure.SmallSpeakerLoss(x, rate, block),
             sound.Clip is { } clip ? AudioMeasure.AliasingDb(clip) : null, AudioMeasure.Offset(x))
         {
-            Join = sound.Kind == RenderKind.Music ? AudioMeasure.LoopJoin(x, sound.LoopLength) : null,
+            Join = sound.Kind == RenderKind.Music ? AudioMeasure.LoopJoin(x, sound.LoopLength, (int)(Mixer.FadeSeconds * rate) + 1) : null,
         };
     }
 

@@ -91,13 +91,14 @@ public static class AudioMeasure
     }
 
     /// <summary>
-    /// Whether a loop rendered twice in a row joins cleanly: the second pass repeats the first, and the step across
-    /// the join is no bigger than the largest step inside the loop. Gives the join's step over that largest step.
+    /// Whether a loop rendered twice in a row joins cleanly: the second pass repeats the first (from sample
+    /// <paramref name="from"/> on: a loop comes in with a short fade), and the step across the join is no bigger than
+    /// the largest step inside the loop. Gives the join's step over that largest step.
     /// </summary>
-    public static (bool Repeats, double JoinStepRatio) LoopJoin(ReadOnlySpan<float> twoPasses, int loopLength)
+    public static (bool Repeats, double JoinStepRatio) LoopJoin(ReadOnlySpan<float> twoPasses, int loopLength, int from = 0)
     {
         var repeats = twoPasses.Length >= 2 * loopLength;
-        for (var i = 0; repeats && i < loopLength; i++)
+        for (var i = from; repeats && i < loopLength; i++)
             repeats = Math.Abs(twoPasses[i] - twoPasses[i + loopLength]) <= 1.5f / short.MaxValue;
         var inside = LargestStep(twoPasses[..loopLength]);
         var join = Math.Abs(twoPasses[loopLength] - twoPasses[loopLength - 1]);

@@ -80,7 +80,7 @@ public static class AudioRender
     {
         var audio = Fresh(clips);
         audio.Start(clip.Name, loop: true);
-        var pass = clips.First(c => c.Name == clip.Name).Takes[0].Length;
+        var pass = clips.First(c => c.Name == clip.Name).Length;
         // What the limiter holds back comes first; the file starts with the music's first sample.
         var late = new short[MixedAudio.Latency];
         audio.Render(late);

@@ -14,25 +14,33 @@ public class MixedAudio : AudioOutput
 
     /// <summary>
     /// Makes the catalogue's clips and mixes with them from now on. What the first taps need (every effect in its
-    /// first take) is made before this returns; the music, the jingles and the effects' other takes are made on
-    /// other threads and come in as they are done (<see cref="Made"/>): music asked for before then starts when
-    /// it is there, a jingle asked for before then is not heard.
+    /// first take) is made before this returns; the music, the jingles and the effects' other takes are made in the
+    /// background on one thread (the game's own start keeps the rest of the machine) and come in as they are done
+    /// (<see cref="Made"/>): music asked for before then starts when it is there, a jingle asked for before then is
+    /// not heard.
     /// </summary>
     public void Load(SoundCatalog sounds)
     {
         var clips = sounds.All.ToArray();
         var first = new MixerClip[clips.Length];
-        Parallel.For(0, clips.Length, i => first[i] = MixerClip.Make(clips[i], clips[i].IsTune || clips[i].Loops ? 0 : 1));
+        Parallel.For(0, clips.Length, new ParallelOptions { MaxDegreeOfParallelism = 2 },
+            i => first[i] = MixerClip.Make(clips[i], clips[i].IsTune || clips[i].Loops ? 0 : 1, threads: 1));
         Use(first);
         // The music first: the opening scene is about to ask for it.
         var later = clips.OrderBy(c => c.Loops ? 0 : c.IsTune ? 1 : 2).ToArray();
         var mixer = _mixer;
-        Made = Task.Run(() => Parallel.ForEach(later, clip =>
+        Made = Task.Factory.StartNew(() =>
         {
-            var made = MixerClip.Make(clip);
-            lock (_lock)
-                if (ReferenceEquals(_mixer, mixer)) _mixer.Provide(made);
-        }));
+            foreach (var clip in later)
+            {
+                var made = MixerClip.Make(clip, MixerClip.TakesOf(clip), threads: 1);
+                lock (_lock)
+                    if (ReferenceEquals(_mixer, mixer)) _mixer.Provide(made);
+                // A piece of music is made in megabytes of working samples: they go before the next is made, so
+                // they never pile up (the game itself allocates next to nothing a frame).
+                if (clip.Loops) GC.Collect();
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Done when every clip <see cref="Load"/> began is made and in the mix.</summary>

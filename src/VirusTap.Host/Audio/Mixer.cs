@@ -83,11 +83,16 @@ public sealed class Mixer
             _clips[clip.Name] = new ClipState(clip);
             return;
         }
-        if (clip.Takes.Count < state.Takes.Count) return;
-        state.Takes = clip.Takes;
-        state.NextTake %= Math.Max(1, clip.Takes.Count);
+        if (clip.TakeCount < state.Takes.Count) return;
+        state.Takes = clip.Pcm;
+        state.Unit = clip.Unit;
+        state.NextTake %= Math.Max(1, clip.TakeCount);
         foreach (var v in _voices)
-            if (v.Clip == state && v.Data is null && clip.Takes.Count > 0) v.Data = clip.Takes[0];
+            if (v.Clip == state && v.Data is null && clip.TakeCount > 0)
+            {
+                v.Data = clip.Pcm[0];
+                v.Unit = clip.Unit;
+            }
     }
 
     /// <summary>The two levels, as gains from 0 to 1; reached within a few hundredths of a second.</summary>
@@ -114,7 +119,7 @@ public sealed class Mixer
         if (clip.Bus == SoundBus.Effects && !loop) MakeRoom(clip);
         if (_voices.Count >= 2 * MaxVoices) return 0;
         var takes = clip.Takes;
-        float[]? take = null;
+        short[]? take = null;
         if (takes.Count > 0)
         {
             take = takes[clip.NextTake % takes.Count];
@@ -129,6 +134,9 @@ public sealed class Mixer
         {
             if (_music.Count > 0) _music[^1].FadeTo(0, MusicOutSeconds, SampleRate);
             _music.Add(voice);
+            // A loop's start holds the tails of its last notes: it comes in over a moment, not in one sample.
+            voice.Fade = 0;
+            voice.FadeTo(1, FadeSeconds, SampleRate);
         }
         return voice.Id;
     }
@@ -166,7 +174,7 @@ public sealed class Mixer
             var clip = v.Clip;
             if (clip.EasedAt != Now) EaseClipGain(clip);
             var level = clip.Bus == SoundBus.Music ? _musicLevel : _effectsLevel;
-            mix += v.Data[v.Position] * v.Volume * v.Boost * v.Fade * clip.Gain * level;
+            mix += v.Data[v.Position] * v.Unit * v.Volume * v.Boost * v.Fade * clip.Gain * level;
             Advance(v);
         }
         return mix * _pauseGain;

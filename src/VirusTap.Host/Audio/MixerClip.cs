@@ -12,25 +12,45 @@ public sealed class MixerClip
     /// <summary>The pitches of an effect's takes, in cents from the clip as written; the first is the clip itself.</summary>
     public static readonly int[] TakeCents = [0, 30, -30, 55, -55];
 
+    private readonly short[][] _takes;
+
+    /// <summary>Kept in 16 bits, as the device and the files take them, scaled so that the loudest sample fits.</summary>
     private MixerClip(string name, SoundBus bus, float[][] takes)
     {
         Name = name;
         Bus = bus;
-        Takes = takes;
+        var peak = 1f;
+        foreach (var take in takes)
+            foreach (var v in take) peak = Math.Max(peak, Math.Abs(v));
+        Unit = peak / short.MaxValue;
+        _takes = new short[takes.Length][];
+        for (var t = 0; t < takes.Length; t++)
+        {
+            var pcm = _takes[t] = new short[takes[t].Length];
+            for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Round(takes[t][i] / Unit);
+        }
     }
 
     public string Name { get; }
     public SoundBus Bus { get; }
-    public IReadOnlyList<float[]> Takes { get; }
+    public int TakeCount => _takes.Length;
+    /// <summary>Samples in the first take.</summary>
+    public int Length => _takes.Length > 0 ? _takes[0].Length : 0;
+    /// <summary>What one step of the kept samples is worth, full scale 1.</summary>
+    internal float Unit { get; }
+    internal IReadOnlyList<short[]> Pcm => _takes;
+
+    /// <summary>A take's samples, full scale 1 (a copy).</summary>
+    public float[] Take(int index) => _takes[index].Select(v => v * Unit).ToArray();
 
     /// <summary>Music (a looping clip) plays at the music level, everything else as an effect; a tune in one take, in tune.</summary>
     public static MixerClip Make(SoundClip clip) => Make(clip, TakesOf(clip));
 
-    /// <summary>The clip in its first <paramref name="takes"/> takes (0: none yet, only its name and level).</summary>
-    public static MixerClip Make(SoundClip clip, int takes)
+    /// <summary>The clip in its first <paramref name="takes"/> takes (0: none yet, only its name and level), each made on up to <paramref name="threads"/> threads.</summary>
+    public static MixerClip Make(SoundClip clip, int takes, int threads = 0)
     {
         var bus = clip.Loops ? SoundBus.Music : SoundBus.Effects;
-        var made = TakeCents.Take(Math.Min(takes, TakesOf(clip))).Select(c => SoundSynth.Render(clip, pitch: Math.Pow(2, c / 1200.0))).ToArray();
+        var made = TakeCents.Take(Math.Min(takes, TakesOf(clip))).Select(c => SoundSynth.Render(clip, pitch: Math.Pow(2, c / 1200.0), threads: threads)).ToArray();
         return new MixerClip(clip.Name, bus, made);
     }
 
@@ -46,7 +66,8 @@ internal sealed class ClipState(MixerClip clip)
 {
     public readonly SoundBus Bus = clip.Bus;
     /// <summary>The takes made so far: a clip can come in before its samples do, and its later takes after its first.</summary>
-    public IReadOnlyList<float[]> Takes = clip.Takes;
+    public IReadOnlyList<short[]> Takes = clip.Pcm;
+    public float Unit = clip.Unit;
     /// <summary>The next take's index, turning round.</summary>
     public int NextTake;
     /// <summary>The clip's share of the mix, falling as its voices pile up; eased once a sample.</summary>
@@ -59,12 +80,14 @@ internal sealed class ClipState(MixerClip clip)
 }
 
 /// <summary>One playing copy of a clip inside the mixer.</summary>
-internal sealed class Voice(int id, ClipState clip, float[]? data, bool loop, float volume, long started)
+internal sealed class Voice(int id, ClipState clip, short[]? data, bool loop, float volume, long started)
 {
     public readonly int Id = id;
     public readonly ClipState Clip = clip;
     /// <summary>The samples; null while a piece of music waits for its clip to be made.</summary>
-    public float[]? Data = data;
+    public short[]? Data = data;
+    /// <summary>What one step of <see cref="Data"/> is worth.</summary>
+    public float Unit = clip.Unit;
     public readonly bool Loop = loop;
     public readonly float Volume = volume;
     public readonly long Started = started;

@@ -23,8 +23,11 @@ public static class SoundSynth
 
     private const double Headroom = 0.9;
 
-    /// <summary>The clip as floating-point samples (full scale 1) at <paramref name="sampleRate"/>, every frequency times <paramref name="pitch"/>.</summary>
-    public static float[] Render(SoundClip clip, int sampleRate = SampleRate, double pitch = 1)
+    /// <summary>
+    /// The clip as floating-point samples (full scale 1) at <paramref name="sampleRate"/>, every frequency times
+    /// <paramref name="pitch"/>, made on up to <paramref name="threads"/> threads (0: as many as serve).
+    /// </summary>
+    public static float[] Render(SoundClip clip, int sampleRate = SampleRate, double pitch = 1, int threads = 0)
     {
         // Lengths are counted at the game's own rate, so a clip made at another rate keeps its timing exactly.
         var scale = (double)sampleRate / SampleRate;
@@ -40,8 +43,15 @@ public static class SoundSynth
             for (var i = 0; i < clip.Tones.Count; i++)
                 placed.Add(new Placed(clip.Tones[i], (double)r * passAtBase / SampleRate + Seconds(clip.Tones[i].Delay), seed + (ulong)i * 0x9E3779B97F4A7C15UL));
         placed.Sort((a, b) => a.Start.CompareTo(b.Start));
-        // A tune's many notes are made on several threads, each taking a run of notes in time order into a stretch of its own.
-        var runs = Math.Clamp(placed.Count / 48, 1, Math.Min(8, Environment.ProcessorCount));
+        // A tune's many notes can be made on several threads, each taking a run of notes in time order into a stretch
+        // of its own; on one thread they go straight into the clip.
+        var runs = Math.Clamp(placed.Count / 48, 1, threads > 0 ? threads : Math.Min(8, Environment.ProcessorCount));
+        if (runs == 1)
+        {
+            var scratch = new ToneScratch();
+            foreach (var t in placed) AddTone(samples, 0, clip.Loops, t.Tone, t.Start, sampleRate, pitch, t.Seed, scratch);
+            return samples;
+        }
         var stretches = new (long From, float[] Samples)[runs];
         Parallel.For(0, runs, run =>
         {
@@ -74,7 +84,7 @@ public static class SoundSynth
         var to = tones.Max(t => (long)Math.Ceiling((t.Start + Seconds(t.Tone.Seconds)) * rate));
         var stretch = new float[Math.Max(0, to - from)];
         var scratch = new ToneScratch();
-        foreach (var t in tones) AddTone(stretch, from, t.Tone, t.Start, rate, pitch, t.Seed, scratch);
+        foreach (var t in tones) AddTone(stretch, from, false, t.Tone, t.Start, rate, pitch, t.Seed, scratch);
         return (from, stretch);
     }
 
@@ -86,8 +96,11 @@ public static class SoundSynth
 
     private static double Seconds(double s) => double.IsFinite(s) ? Math.Clamp(s, 0, MaxSeconds) : 0;
 
-    /// <summary>Adds one tone, from <paramref name="start"/> seconds, into a stretch that begins at sample <paramref name="from"/>.</summary>
-    private static void AddTone(float[] stretch, long from, Tone tone, double start, int rate, double pitch, ulong seed, ToneScratch scratch)
+    /// <summary>
+    /// Adds one tone, from <paramref name="start"/> seconds, into samples that begin at sample <paramref name="from"/>;
+    /// what runs past their end is wrapped round to their start, or left out.
+    /// </summary>
+    private static void AddTone(float[] into, long from, bool wrap, Tone tone, double start, int rate, double pitch, ulong seed, ToneScratch scratch)
     {
         var seconds = Seconds(tone.Seconds);
         if (seconds <= 0) return;
@@ -97,21 +110,39 @@ public static class SoundSynth
         var first = (long)Math.Ceiling(start * rate);
         var end = (long)Math.Ceiling((start + seconds) * rate);
         var count = (int)Math.Max(0, end - first);
-        var (values, shape) = scratch.Take(count);
         var t0 = (double)first / rate - start;
-        envelope.Fill(shape.AsSpan(0, count), t0, 1.0 / rate);
-        wave.Fill(values.AsSpan(0, count), t0, 1.0 / rate);
-        // The tone's own average, shaped like its envelope, is taken away: the tone then adds no offset from zero.
+        var dt = 1.0 / rate;
+        var at = (int)(first - from);
+        var values = scratch.Values;
+        var shape = scratch.Shape;
+        // Made a stretch at a time, so a long note needs no long working arrays.
         double weighted = 0, total = 0;
-        for (var i = 0; i < count; i++)
+        for (var done = 0; done < count; done += ToneScratch.Length)
         {
-            values[i] *= shape[i];
-            weighted += values[i];
-            total += shape[i];
+            var n = Math.Min(ToneScratch.Length, count - done);
+            envelope.Fill(shape.AsSpan(0, n), t0 + done * dt, dt);
+            wave.Fill(values.AsSpan(0, n), t0 + done * dt, dt);
+            for (var i = 0; i < n; i++)
+            {
+                var v = values[i] * shape[i];
+                weighted += v;
+                total += shape[i];
+                if (Index(into, at + done + i, wrap) is var k and >= 0) into[k] += (float)(v * volume);
+            }
         }
+        // The tone's own average, shaped like its envelope, is taken away: the tone then adds no offset from zero.
         var offset = total > 0 ? weighted / total : 0;
-        for (var i = 0; i < count; i++) stretch[first - from + i] += (float)((values[i] - offset * shape[i]) * volume);
+        if (offset == 0) return;
+        for (var done = 0; done < count; done += ToneScratch.Length)
+        {
+            var n = Math.Min(ToneScratch.Length, count - done);
+            envelope.Fill(shape.AsSpan(0, n), t0 + done * dt, dt);
+            for (var i = 0; i < n; i++)
+                if (Index(into, at + done + i, wrap) is var k and >= 0) into[k] -= (float)(offset * shape[i] * volume);
+        }
     }
+
+    private static int Index(float[] into, long n, bool wrap) => n < into.Length ? (int)n : wrap ? (int)(n % into.Length) : -1;
 
     /// <summary>A stable number from the clip's name, so its noise is the same every run.</summary>
     private static ulong Seed(string name)
@@ -121,20 +152,11 @@ public static class SoundSynth
         return h;
     }
 
-    /// <summary>Working arrays reused from tone to tone.</summary>
+    /// <summary>Working arrays reused from tone to tone, a stretch of a tone long.</summary>
     private sealed class ToneScratch
     {
-        private double[] _values = [];
-        private double[] _shape = [];
-
-        public (double[] Values, double[] Shape) Take(int count)
-        {
-            if (_values.Length < count)
-            {
-                _values = new double[count];
-                _shape = new double[count];
-            }
-            return (_values, _shape);
-        }
+        public const int Length = 4096;
+        public readonly double[] Values = new double[Length];
+        public readonly double[] Shape = new double[Length];
     }
 }

@@ -33,7 +33,9 @@ public sealed class SoundRenderCommandTests : IDisposable
         Assert.Equal(["boom.wav", "challenge-music.wav", AudioRender.PileUpFile, "pop.wav", "tick.wav"], files);
         var music = WavFile.Read(File.ReadAllBytes(Path.Combine(output, "challenge-music.wav")));
         Assert.Equal(2 * 2 * SoundSynth.SampleRate, music.Length);
-        Assert.Equal(music[..SoundSynth.SampleRate], music[(2 * SoundSynth.SampleRate)..(3 * SoundSynth.SampleRate)]);
+        // Past the moment it comes in, the second pass is the first again.
+        var fade = (int)(Mixer.FadeSeconds * SoundSynth.SampleRate) + 1;
+        Assert.Equal(music[fade..SoundSynth.SampleRate], music[(2 * SoundSynth.SampleRate + fade)..(3 * SoundSynth.SampleRate)]);
         var table = File.ReadAllLines(Path.Combine(output, AudioRenderCommand.FiguresFile));
         Assert.Equal(2 + files.Count, table.Length);
         Assert.Contains(table, l => l.StartsWith("| pile-up.wav | worst pile-up |", StringComparison.Ordinal));

@@ -54,7 +54,7 @@ public class MixedAudioTests
         var firstTick = Taps(twice: true).Zip(Taps(twice: false), (a, b) => a - b).ToArray();
 
         var again = (int)(0.04 * Rate) + Mixer.Latency;
-        Assert.InRange(AudioMeasure.LargestStep(firstTick), 0.01, AudioMeasure.LargestStep(Tick));
+        Assert.InRange(AudioMeasure.LargestStep(firstTick), 0.01, AudioMeasure.LargestStep(Tick) + 1.0 / short.MaxValue);
         Assert.Contains(firstTick[again..(again + 200)], v => Math.Abs(v) > 0.05);
         Assert.All(firstTick[(again + (int)(Mixer.FadeSeconds * Rate) + 2)..], v => Assert.Equal(0, v, 6));
     }

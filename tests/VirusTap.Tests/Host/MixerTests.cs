@@ -61,7 +61,8 @@ public class MixerTests
         var heldPart = with.Zip(without, (w, o) => w - o).ToArray();
 
         var taken = (int)(0.1 * Rate) + Mixer.Latency;
-        Assert.InRange(AudioMeasure.LargestStep(heldPart), 0.01, AudioMeasure.LargestStep(held));
+        // The clip's own largest step, give or take one of the 16-bit steps a clip is kept in.
+        Assert.InRange(AudioMeasure.LargestStep(heldPart), 0.01, AudioMeasure.LargestStep(held) + 1.0 / short.MaxValue);
         Assert.True(Math.Abs(heldPart[taken + 20]) > 0.01 || Math.Abs(heldPart[taken + 30]) > 0.01, "the taken voice fades, not stops");
         Assert.All(heldPart[(taken + (int)(Mixer.FadeSeconds * Rate) + 2)..], v => Assert.Equal(0, v, 6));
     }
@@ -105,7 +106,7 @@ public class MixerTests
         Assert.Equal(first, mixer.Start("pop"));
         for (var i = 0; i < 20; i++) mixer.Start("pop");
         Assert.Equal(1, mixer.VoiceCount);
-        Assert.InRange(Run(mixer, 0.02)[^1], 0.1 * 1.3, 0.1 * Mixer.MaxBoost + 1e-6);
+        Assert.InRange(Run(mixer, 0.02)[^1], 0.1 * 1.3, 0.1 * Mixer.MaxBoost + 1.0 / short.MaxValue);
 
         Run(mixer, 0.02);
         Assert.NotEqual(first, mixer.Start("pop"));
@@ -117,9 +118,9 @@ public class MixerTests
     {
         var clip = SoundClip.Of("beep", "sine", 1000, 1000, 0.5f, 0.5f);
         var made = MixerClip.Make(clip);
-        Assert.Equal(MixerClip.TakeCents.Length, made.Takes.Count);
+        Assert.Equal(MixerClip.TakeCents.Length, made.TakeCount);
         double Crossings(float[] x) => Enumerable.Range(1, x.Length - 1).Count(i => x[i - 1] < 0 != x[i] < 0);
-        var pitches = made.Takes.Select(t => Crossings(t) / Crossings(made.Takes[0])).ToArray();
+        var pitches = Enumerable.Range(0, made.TakeCount).Select(t => Crossings(made.Take(t)) / Crossings(made.Take(0))).ToArray();
         Assert.Equal(MixerClip.TakeCents.Select(c => Math.Pow(2, c / 1200.0)), pitches, (a, b) => Math.Abs(a - b) < 0.003);
 
         // Each voice (not joined to the last) plays the next take.
@@ -219,6 +220,7 @@ public class MixerTests
         var mixer = Make(clips: Effect("tone", tone));
         mixer.Start("tone");
         var output = Run(mixer, 0.6);
-        Assert.Equal(tone, output[Mixer.Latency..(Mixer.Latency + tone.Length)], (a, b) => Math.Abs(a - b) < 1e-6f);
+        // To within the 16 bits a clip is kept in.
+        Assert.Equal(tone, output[Mixer.Latency..(Mixer.Latency + tone.Length)], (a, b) => Math.Abs(a - b) <= 0.5f / short.MaxValue + 1e-7f);
     }
 }

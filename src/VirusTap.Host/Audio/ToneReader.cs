@@ -61,7 +61,8 @@ internal sealed class ToneReader(string path, string entry)
         };
     }
 
-    private float Number(float? value, string at, string field, float fallback, float min, float max, bool whole = false)
+    /// <summary>The number given, or <paramref name="fallback"/> when none is; one outside its range fails naming the field.</summary>
+    public float Number(float? value, string at, string field, float fallback, float min, float max, bool whole = false)
     {
         if (value is not { } v) return fallback;
         if (!float.IsFinite(v) || v < min || v > max || (whole && v != MathF.Floor(v)))

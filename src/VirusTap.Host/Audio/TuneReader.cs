@@ -36,9 +36,9 @@ internal static class TuneReader
     {
         if (tune is null) throw reader.Fail("", "", "the tune is null");
         var tempo = Required(reader, tune.Tempo, "tempo", 30, 300, whole: false);
-        var beatsPerBar = (int)(tune.BeatsPerBar is null ? 4 : Required(reader, tune.BeatsPerBar, "beatsPerBar", 1, MaxBeatsPerBar, whole: true));
+        var beatsPerBar = (int)reader.Number(tune.BeatsPerBar, "", "beatsPerBar", 4, 1, MaxBeatsPerBar, whole: true);
         var bars = (int)Required(reader, tune.Bars, "bars", 1, MaxBars, whole: true);
-        var volume = tune.Volume is null ? 1 : Required(reader, tune.Volume, "volume", 0, 1, whole: false);
+        var volume = reader.Number(tune.Volume, "", "volume", 1, 0, 1);
         var beats = bars * beatsPerBar;
         var seconds = beats * 60.0 / tempo;
         if (seconds > SoundSynth.MaxSeconds)
@@ -56,8 +56,8 @@ internal static class TuneReader
             if (part.Instrument is not { } instrumentName || !instruments.TryGetValue(instrumentName, out var instrument))
                 throw reader.Fail(at, "instrument", $"no instrument '{part.Instrument}' in the file's instruments");
             at = $"part {p + 1} ({instrumentName}), ";
-            var partVolume = part.Volume is null ? 1 : Required(reader, part.Volume, "volume", 0, 1, whole: false, at);
-            var repeat = (int)(part.Repeat is null ? 1 : Required(reader, part.Repeat, "repeat", 1, MaxBars, whole: true, at));
+            var partVolume = reader.Number(part.Volume, at, "volume", 1, 0, 1);
+            var repeat = (int)reader.Number(part.Repeat, at, "repeat", 1, 1, MaxBars, whole: true);
             if (part.Notes is not { Length: > 0 } lines || lines.Any(l => l is null)) throw reader.Fail(at, "notes", "the part has no notes (a list of lines of them)");
             var (notes, partBeats) = Notes(reader, at, string.Join(' ', lines), beatsPerBar);
             if (Math.Abs(partBeats * repeat - beats) > 1e-6)
@@ -154,11 +154,6 @@ internal static class TuneReader
         return frequency is >= ToneReader.MinFrequency and <= ToneReader.MaxFrequency ? frequency : null;
     }
 
-    private static float Required(ToneReader reader, float? value, string field, float min, float max, bool whole, string at = "")
-    {
-        if (value is not { } v) throw reader.Fail(at, field, "missing");
-        if (!float.IsFinite(v) || v < min || v > max || (whole && v != MathF.Floor(v)))
-            throw reader.Fail(at, field, FormattableString.Invariant($"{(whole ? "a whole number" : "a number")} from {min} to {max}, not {v}"));
-        return v;
-    }
+    private static float Required(ToneReader reader, float? value, string field, float min, float max, bool whole) =>
+        value is null ? throw reader.Fail("", field, "missing") : reader.Number(value, "", field, 0, min, max, whole);
 }

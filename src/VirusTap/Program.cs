@@ -1,6 +1,7 @@
 using VirusTap;
 using VirusTap.Game;
 
+RegionalFormat.FallBackWithoutIcu();
 ParentConsole.Attach();
 CommandLine options;
 try
@@ -24,7 +25,8 @@ if (options.Version)
     return 0;
 }
 SceneCatalog catalog;
-HostContent? content = null;
+SpriteCatalog? sprites = null;
+SoundCatalog? sounds = null;
 try
 {
     catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
@@ -32,12 +34,12 @@ try
     {
         // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
         // so in one line and stops before it touches anything. What is read here is what the game plays with.
-        var sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
-        var sounds = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-        // The host reads a missing sound list as an empty one (test content has none); the game ships both.
-        foreach (var file in new[] { sounds, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile) })
+        sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+        var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
+        // The host reads a missing sound list as an empty one (test content has none); the game ships both lists.
+        foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile) })
             if (!File.Exists(file)) throw new SceneDataException($"{file}: the file is missing");
-        content = new HostContent(catalog, sprites, SoundCatalog.Load(sounds));
+        sounds = SoundCatalog.Load(soundList);
     }
 }
 catch (SceneDataException e)
@@ -45,7 +47,7 @@ catch (SceneDataException e)
     Console.Error.WriteLine($"cannot start: the game's data is unusable: {e.Message}");
     return 2;
 }
-if (options.RenderAudio is { } renderFolder) return AudioRenderCommand.Run(content!.Sounds, renderFolder, Console.Out, Console.Error);
+if (options.RenderAudio is { } renderFolder) return AudioRenderCommand.Run(sounds!, renderFolder, Console.Out, Console.Error);
 if (options.ListScenes)
 {
     foreach (var entry in catalog.Entries)
@@ -55,9 +57,10 @@ if (options.ListScenes)
 
 // The advertising identifiers are settings of this build: a missing or damaged file is a broken build, so the
 // game says so and stops before it touches anything, rather than run on identifiers nobody chose.
+HostContent content;
 try
 {
-    _ = AdSettings.Current;
+    content = new HostContent(catalog, sprites!, sounds!, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)));
 }
 catch (SceneDataException e)
 {
@@ -78,5 +81,5 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     return 2;
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder, content!)
-    : DesktopProgram.Run(options, dataFolder, content!);
+    ? HeadlessProgram.Run(options, dataFolder, content)
+    : DesktopProgram.Run(options, dataFolder, content);

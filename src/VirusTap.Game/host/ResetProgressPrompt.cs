@@ -6,6 +6,8 @@ namespace VirusTap.Game;
 /// <summary>
 /// Asks over the running scene whether to forget the saved progress: "Forget" clears it, "Keep" leaves it.
 /// While it shows, it covers the whole screen: every click and key goes to it, and keys can focus its two answers.
+/// The scene beneath has its first frame (the saved mute choice applied, the banner asked for) and then waits, its
+/// clock stopped, until the prompt is answered: a challenge's countdown does not run out under it.
 /// </summary>
 public sealed class ResetProgressPrompt(GameHost host) : IHostSystem
 {
@@ -13,7 +15,14 @@ public sealed class ResetProgressPrompt(GameHost host) : IHostSystem
     public static readonly Vector2 KeepCentre = new(270, 660);
     private const float ButtonWidth = 260, ButtonHeight = 72;
 
+    private bool _sceneStarted;
+
     public bool Showing { get; private set; } = true;
+
+    public bool SuspendsGame => Showing && _sceneStarted;
+
+    /// <summary>Runs after a frame of the game beneath, so from the next frame on that game waits.</summary>
+    public void Step() => _sceneStarted = true;
 
     public bool Covers(Vector2 point) => Showing;
 

@@ -23,9 +23,3 @@ public interface IFrameWatcher
     /// <summary>The running scene is about to be replaced by another that has been built: its objects still stand as the frame left them.</summary>
     void SceneEnding();
 }
-
-public sealed partial class GameHost
-{
-    /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
-    public IFrameWatcher? Watcher { get; set; }
-}

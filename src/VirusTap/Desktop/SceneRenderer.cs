@@ -4,28 +4,27 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// Draws what the host holds, in virtual pixels: every active object in drawing order (sprite, then button, then
-/// label), shifted by the camera and by the object's own draw offset, then the systems' overlays unshifted on top,
-/// then the window's <see cref="Effects"/>. Sprites and button faces are kept pictures (<see cref="StampCache"/>),
+/// label), shifted by the camera, by the object's own draw offset and by its <see cref="Looks"/> of the moment, then
+/// the systems' overlays unshifted on top. Sprites and button faces are kept pictures (<see cref="StampCache"/>),
 /// texts are drawn at their window size. The player's <see cref="Options"/> decide the palette and whether the camera shakes.
 /// </summary>
-internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPainter text)
+internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPainter text, ViewOptions options, ObjectLooks? looks = null)
 {
     /// <summary>The texts' painter, for what the window draws over the scene itself.</summary>
     public TextPainter Text => text;
 
     /// <summary>The player's choices of how the window draws, read at every frame.</summary>
-    public ViewOptions Options { get; } = new();
+    public ViewOptions Options => options;
 
-    /// <summary>What the window adds to the scene (bursts, fades, entrances); null for the scene alone.</summary>
-    public Effects? Effects { get; set; }
+    /// <summary>How the objects are drawn away from how they stand this frame (entrances, shakes, the timer's warning); null for as they stand.</summary>
+    public ObjectLooks? Looks => looks;
 
-    /// <summary>The whole field of this frame: the scene, its overlays and the effects.</summary>
+    /// <summary>The scene of this frame and its overlays (the window's effects are drawn over them).</summary>
     public void Draw(GameHost host)
     {
         Options.Read(host.Store);
-        Effects?.Prepare();
+        looks?.Prepare();
         DrawObjects(host, null);
-        Effects?.Draw();
     }
 
     /// <summary>How far the scene is drawn shifted: the host's camera, which stays still with reduced motion when the game shakes it.</summary>
@@ -35,7 +34,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     public Vector2 DrawnAt(GameHost host, SceneObject o)
     {
         var at = o.Position + Camera(host) + o.DrawOffset;
-        return Effects?.MovesObjects == true ? at + Effects.OffsetOf(o) : at;
+        return looks?.MovesObjects == true ? at + looks.OffsetOf(o) : at;
     }
 
     /// <summary>The scene's objects and the systems' overlays, leaving out <paramref name="leaveOut"/> (an object drawn on its own).</summary>
@@ -71,7 +70,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         // Chosen on the label's own size, so a label that swells for a moment keeps its weight.
         var bold = Bold(size);
         var color = label.color.ToColor();
-        Effects?.AdjustLabel(label, ref size, ref color);
+        looks?.AdjustLabel(label, ref size, ref color);
         LabelText(label.text, at, size, label.align, color, bold);
     }
 

@@ -40,7 +40,7 @@ public class MusicKeeperTests
         var music = game.Object("Music");
         var keeper = music.Get<Bgsound>()!;
         var source = music.Get<SoundSource>()!;
-        Assert.Same(keeper, Bgsound.Instance);
+        Assert.Same(keeper, Bgsound.instance[game.Host]);
 
         game.Press("Slectll");
         Assert.Equal("user-menu", game.Scene);
@@ -54,7 +54,7 @@ public class MusicKeeperTests
 
         Assert.True(music.Exists);
         Assert.True(source.IsPlaying);
-        Assert.Same(keeper, Bgsound.Instance);
+        Assert.Same(keeper, Bgsound.instance[game.Host]);
         Assert.Single(game.Events, e => e == "music music");
         Assert.DoesNotContain(game.Events, e => e.StartsWith("music-stop", StringComparison.Ordinal));
         Assert.Single(game.Host.DrawList, o => o.Name == "Music");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace VirusTap.Desktop;
 
@@ -7,9 +6,10 @@ namespace VirusTap.Desktop;
 /// The window's answers to what happens in the game, drawn from what the host tells its watcher (<see cref="IFrameWatcher"/>)
 /// and what it holds: a cleared piece pops with the pop sound (a clock with a chime, a bomb with a blast), a click
 /// that finds nothing ripples, a locked tile shakes and says no, a tapped virus buzzes, a scene fades into the next
-/// (a tapped virus swells first, under a red flash), a result
-/// screen's pieces come in, the timer warns in its last seconds and a clock's "+10" flies to it. Presentation
-/// only: nothing here changes the game. Effects run on real time; when none runs, a frame costs a few comparisons.
+/// (a tapped virus swells first, under a red flash), a result screen's pieces come in, the timer warns in its last
+/// seconds and a clock's "+10" flies to it. What moves or changes the scene's own objects is the renderer's
+/// <see cref="ObjectLooks"/>; these are drawn over the scene. Presentation only: nothing here changes the game.
+/// Effects run on real time; when none runs, a frame costs a few comparisons.
 /// </summary>
 internal sealed class Effects : IFrameWatcher, IDisposable
 {
@@ -22,22 +22,21 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     private readonly GameHost _host;
     private readonly ViewOptions _options;
     private readonly SceneRenderer _renderer;
+    private readonly TileShakes _shakes;
     private readonly Bursts _bursts = new();
-    private readonly TileShakes _shakes = new();
-    private readonly Entrances _entrances = new();
     private readonly BonusFlights _flights;
-    private readonly Urgency _urgency;
     private readonly SceneFade _fade;
     private SceneObject? _tappedVirus;
     private long _tappedInFrame = -1;
 
+    /// <summary>Effects over what <paramref name="renderer"/> draws; its looks (if any) take the tiles' shakes.</summary>
     public Effects(GameHost host, FieldView view, SceneRenderer renderer, StampCache stamps, TextPainter text)
     {
         _host = host;
         _options = renderer.Options;
         _renderer = renderer;
+        _shakes = renderer.Looks?.Shakes ?? new TileShakes();
         _flights = new BonusFlights(text);
-        _urgency = new Urgency(host.Audio);
         _fade = new SceneFade(view, renderer, stamps, _bursts);
     }
 
@@ -83,18 +82,6 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         _fade.Capture(_host, virus, _options.ColorBlind, Now);
         _tappedVirus = null;
     }
-
-    /// <summary>Before the scene is drawn.</summary>
-    public void Prepare() => _entrances.Watch(_host, Now);
-
-    /// <summary>Whether some object is drawn away from its place this frame (an entrance, a shake).</summary>
-    public bool MovesObjects => !_options.ReducedMotion && (_entrances.Moving(Now) || _shakes.Moving(Now));
-
-    /// <summary>Where the object is drawn from its place this frame; ask only while <see cref="MovesObjects"/>.</summary>
-    public Vector2 OffsetOf(SceneObject o) => _entrances.OffsetOf(o, Now) + _shakes.OffsetOf(o, Now);
-
-    /// <summary>How a label is drawn this frame (the timer in its last seconds).</summary>
-    public void AdjustLabel(Label label, ref float size, ref Color color) => _urgency.Adjust(label, ref size, ref color, Now, _options.ReducedMotion);
 
     /// <summary>Over the scene: the old scene fading, the pops and ripples, the flights, the flash.</summary>
     public void Draw()

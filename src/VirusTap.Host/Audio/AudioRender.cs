@@ -82,7 +82,7 @@ public static class AudioRender
         audio.Start(clip.Name, loop: true);
         var pass = clips.First(c => c.Name == clip.Name).Length;
         // What the limiter holds back comes first; the file starts with the music's first sample.
-        var late = new short[MixedAudio.Latency];
+        var late = new short[Mixer.Latency];
         audio.Render(late);
         var samples = new short[2 * pass];
         audio.Render(samples);

@@ -58,18 +58,6 @@ public class MixedAudio : AudioOutput
         }
     }
 
-    /// <summary>Samples mixed so far.</summary>
-    public long SamplesMixed
-    {
-        get
-        {
-            lock (_lock) return _mixer.Now;
-        }
-    }
-
-    /// <summary>How many samples late the mix comes out (the limiter's look-ahead).</summary>
-    public static int Latency => Mixer.Latency;
-
     /// <summary>How many voices the mix holds now, fading ones included.</summary>
     public int VoiceCount
     {

@@ -73,8 +73,6 @@ public sealed class Mixer
     /// <summary>How many voices play, fading ones included.</summary>
     public int VoiceCount => _voices.Count;
 
-    public bool Has(string clip) => _clips.ContainsKey(clip);
-
     /// <summary>More of a clip made: its takes from now on; music waiting for it starts.</summary>
     public void Provide(MixerClip clip)
     {
@@ -223,6 +221,8 @@ public sealed class Mixer
     {
         if (voice.Releasing) return;
         LetGo(voice);
+        // Music still waiting for its clip has nothing to fade.
+        if (voice.Data is null) voice.Done = true;
         // Fading from where it is at the same pace; a held piece of music is silent already and goes at once.
         voice.FadeTo(0, seconds * voice.Fade, SampleRate);
     }

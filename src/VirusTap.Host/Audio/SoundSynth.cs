@@ -31,7 +31,7 @@ public static class SoundSynth
     {
         // Lengths are counted at the game's own rate, so a clip made at another rate keeps its timing exactly.
         var scale = (double)sampleRate / SampleRate;
-        var repeat = Math.Max(1, clip.Repeat);
+        var repeat = Math.Clamp(clip.Repeat, 1, ToneReader.MaxRepeat);
         var passSeconds = clip.LoopSeconds is { } loop ? Seconds(loop) : clip.Tones.Select(t => Seconds(t.Delay) + Seconds(t.Seconds)).DefaultIfEmpty(0).Max();
         passSeconds = Math.Min(passSeconds, MaxSeconds / repeat);
         var passAtBase = Math.Max(1, (int)Math.Round(passSeconds * SampleRate));

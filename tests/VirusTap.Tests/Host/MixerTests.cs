@@ -223,4 +223,22 @@ public class MixerTests
         // To within the 16 bits a clip is kept in.
         Assert.Equal(tone, output[Mixer.Latency..(Mixer.Latency + tone.Length)], (a, b) => Math.Abs(a - b) <= 0.5f / short.MaxValue + 1e-7f);
     }
+
+    [Fact]
+    public void Music_asked_for_before_its_clip_is_made_starts_when_it_comes_and_an_unmade_effect_is_not_heard()
+    {
+        var tune = SoundClip.Of("tune", "sine", 220, 220, 1, 0.5f) with { LoopSeconds = 1 };
+        var jingle = SoundClip.Of("jingle", "sine", 660, 660, 0.3f, 0.5f) with { IsTune = true };
+        var mixer = Make(clips: [MixerClip.Make(tune, 0), MixerClip.Make(jingle, 0)]);
+        Assert.NotEqual(0, mixer.Start("tune", loop: true));
+        Assert.Equal(0, mixer.Start("jingle"));
+        Assert.All(Run(mixer, 0.2), v => Assert.Equal(0, v));
+
+        mixer.Provide(MixerClip.Make(tune));
+        var heard = Run(mixer, 0.2);
+        Assert.True(heard.Max(Math.Abs) > 0.3);
+        Assert.True(AudioMeasure.LargestStep(heard) < 0.02, "it comes in, not in one sample");
+        mixer.Provide(MixerClip.Make(jingle));
+        Assert.NotEqual(0, mixer.Start("jingle"));
+    }
 }

@@ -32,8 +32,9 @@ public sealed partial class GameHost
 
     /// <summary>
     /// A key went down: the topmost usable button that names this key and that a click at its centre would press is
-    /// pressed in the next frame, so a cover keeps keys off what it covers as it keeps clicks off. Returns whether
-    /// one was found. The keys' focus stays where it is (see <see cref="KeyDown"/>).
+    /// pressed in the next frame, so a cover keeps keys off what it covers as it keeps clicks off; failing that, a
+    /// place of a covering system that names the key (<see cref="FocusTarget.Keys"/>) is clicked at its centre.
+    /// Returns whether one was found. The keys' focus stays where it is (see <see cref="KeyDown"/>).
     /// </summary>
     public bool PressKey(string key) => _focus.PressKey(key);
 
@@ -42,6 +43,9 @@ public sealed partial class GameHost
 
     /// <summary>Whether a click at the button's centre would press that button now.</summary>
     public bool Reaches(Button button) => _taps.Reaches(button);
+
+    /// <summary>Whether a click at the point would reach anything now: a covering system, a button or an object's collider.</summary>
+    public bool TakesClickAt(Vector2 point) => _taps.TakesClickAt(point);
 
     /// <summary>
     /// The target the keys have focused, if any: set only by Tab, Shift+Tab and the arrows, dropped by a click or a

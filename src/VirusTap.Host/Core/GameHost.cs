@@ -112,6 +112,9 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
     public IFrameWatcher? Watcher { get; set; }
 
+    /// <summary>Tells the watcher, if any, that a blast of that radius went off around the object; changes nothing in the game.</summary>
+    public void Blasted(SceneObject source, float radius) => Watcher?.Blasted(source, radius);
+
     /// <summary>Offset of the camera in virtual pixels: backends draw scene objects (not overlays) shifted by it.</summary>
     public Vector2 CameraOffset { get; set; }
 

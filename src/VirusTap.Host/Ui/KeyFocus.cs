@@ -64,7 +64,8 @@ internal sealed class KeyFocus(GameHost host, TapRouting taps)
 
     /// <summary>
     /// The topmost usable button that names this key and that a click at its centre would press is pressed in the next
-    /// frame (see <see cref="GameHost.PressKey"/>). Returns whether one was found.
+    /// frame; failing that, a place of a covering system that names the key (<see cref="FocusTarget.Keys"/>) is clicked
+    /// at its centre (see <see cref="GameHost.PressKey"/>). Returns whether one was found.
     /// </summary>
     public bool PressKey(string key)
     {
@@ -78,6 +79,14 @@ internal sealed class KeyFocus(GameHost host, TapRouting taps)
                     taps.Press(b);
                     return true;
                 }
+        }
+        if (host.Systems.Count == 0) return false;
+        var targets = Targets();
+        for (var i = 0; i < targets.Count; i++)
+        {
+            if (targets[i] is not { System: not null, Keys: { } keys } place || !KeyNames.ListHolds(keys, key)) continue;
+            taps.Click(place.Centre);
+            return true;
         }
         return false;
     }

@@ -25,6 +25,10 @@ internal sealed class TapRouting(GameHost host)
     public bool Reaches(SceneObject target) =>
         target.Exists && target.IsActiveInScene && ReachAt(target.Position, host.GameSuspended) is { System: null } reach && reach.Object == target;
 
+    /// <summary>Whether a click at the point would reach anything now: a covering system, a button or an object's collider.</summary>
+    public bool TakesClickAt(Vector2 point) =>
+        ReachAt(point, host.GameSuspended) is var r && (r.System is not null || r.Button is not null || r.Object is not null);
+
     /// <summary>Whether a click at the button's centre would press that button now.</summary>
     public bool Reaches(Button button) =>
         button.Exists && button.Object.IsActiveInScene && ReachAt(button.Object.Position, host.GameSuspended).Button == button;

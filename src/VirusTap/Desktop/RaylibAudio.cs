@@ -21,6 +21,9 @@ internal sealed unsafe class RaylibAudio : MixedAudio, IDisposable
     private AudioStream _stream;
     private bool _open;
 
+    /// <summary>Whether the sound device opened (false before <see cref="Open"/>).</summary>
+    public override bool HasDevice => _open;
+
     /// <summary>Opens the sound device, makes the clips and starts the stream; without a device, says so once and plays nothing.</summary>
     public void Open(SoundCatalog sounds, Log log)
     {

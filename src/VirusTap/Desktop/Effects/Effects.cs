@@ -4,10 +4,11 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// The window's answers to what happens in the game, drawn from what the host tells its watcher (<see cref="IFrameWatcher"/>)
-/// and what it holds: a cleared piece pops with the pop sound (a clock with a chime, a bomb with a blast), a click
-/// that finds nothing ripples, a locked tile shakes and says no, a tapped virus buzzes, a scene fades into the next
-/// (a tapped virus swells first, under a red flash), a result screen's pieces come in, the timer warns in its last
-/// seconds and a clock's "+10" flies to it. What moves or changes the scene's own objects is the renderer's
+/// and what it holds: a cleared piece pops with the pop sound (a clock with a chime), a click that finds nothing
+/// ripples, a locked tile shakes and says no, a tapped virus buzzes, a scene fades into the next (a tapped virus swells
+/// first, under a red flash), a result screen's pieces come in, the timer warns in its last seconds, a clock's "+10"
+/// flies to it, a bomb's blast shows how far it reached (and, for a bomb with no sound of its own, sounds) and a
+/// level-start countdown says "Go!" as it goes. What moves or changes the scene's own objects is the renderer's
 /// <see cref="ObjectLooks"/>; these are drawn over the scene. Presentation only: nothing here changes the game.
 /// Effects run on real time; when none runs, a frame costs a few comparisons.
 /// </summary>
@@ -24,7 +25,9 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     private readonly SceneRenderer _renderer;
     private readonly TileShakes _shakes;
     private readonly Bursts _bursts = new();
+    private readonly BlastWaves _blasts = new();
     private readonly BonusFlights _flights;
+    private readonly ExitCues _cues;
     private readonly SceneFade _fade;
     private SceneObject? _tappedVirus;
     private long _tappedInFrame = -1;
@@ -37,6 +40,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         _renderer = renderer;
         _shakes = renderer.Looks?.Shakes ?? new TileShakes();
         _flights = new BonusFlights(text);
+        _cues = new ExitCues(text);
         _fade = new SceneFade(view, renderer, stamps, _bursts);
     }
 
@@ -60,13 +64,12 @@ internal sealed class Effects : IFrameWatcher, IDisposable
 
     public void Removed(SceneObject obj)
     {
-        if (obj.Collider is null || obj.Sprite is not { } sprite || !IsPiece(sprite.Shape)) return;
+        // A bomb's going is shown by its blast.
+        if (obj.Collider is null || obj.Sprite is not { } sprite || !IsPiece(sprite.Shape) || sprite.Shape == SpriteShape.Bomb) return;
         var at = _renderer.DrawnAt(_host, obj);
         var radius = MathF.Min(sprite.Width, sprite.Height) * obj.Scale / 2;
-        _bursts.Pop(at, radius, sprite.Colors(_options.ColorBlind).Fill.ToColor(), Now);
+        _bursts.Pop(at, radius, Sprite.Edge(sprite.Colors(_options.ColorBlind)).ToColor(), Now);
         if (IsBall(sprite.Shape)) _host.Audio.PlayOnce(PopClip);
-        // A bomb that sounds itself (the red one, from its scene data) is left to its own sound.
-        if (sprite.Shape == SpriteShape.Bomb && obj.Get<SoundSource>() is null) _host.Audio.PlayOnce(BlastClip);
         if (sprite.Shape == SpriteShape.Clock)
         {
             _host.Audio.PlayOnce(BonusClip);
@@ -83,13 +86,25 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         _tappedVirus = null;
     }
 
-    /// <summary>Over the scene: the old scene fading, the pops and ripples, the flights, the flash.</summary>
+    /// <summary>The blast's ring in the bomb's rim colour, its fire in its spark colour, and its sound.</summary>
+    public void Blasted(SceneObject source, float radius)
+    {
+        // A bomb that sounds itself (the red one, from its scene data) is left to its own sound.
+        if (source.Get<SoundSource>() is null) _host.Audio.PlayOnce(BlastClip);
+        var colors = source.Sprite?.Colors(_options.ColorBlind) ?? new SpriteColors(Rgba.White, Rgba.White);
+        _blasts.Start(_renderer.DrawnAt(_host, source), radius, Sprite.Edge(colors).Lighten(0.25f), colors.Accent.ToColor(), Now);
+    }
+
+    /// <summary>Over the scene: the old scene fading, the blasts, the pops and ripples, the flights, the cues, the flash.</summary>
     public void Draw()
     {
         var now = Now;
+        _cues.Watch(_host, now);
         _fade.Draw(now);
+        _blasts.Draw(now, _options.ReducedMotion);
         _bursts.Draw(now, _options.ReducedMotion);
         _flights.Draw(now, _options.ReducedMotion);
+        _cues.Draw(now, _options.ReducedMotion);
         _fade.DrawFlash(now);
     }
 

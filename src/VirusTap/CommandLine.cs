@@ -7,7 +7,8 @@ namespace VirusTap;
 /// <summary>The program's options. Unknown options are an error.</summary>
 internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help,
     bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false, bool Version = false,
-    int? BenchWindow = null, int FramesPerSecond = 60, string? RecordSteps = null, string? ReplaySteps = null, bool Latency = false)
+    int? BenchWindow = null, int FramesPerSecond = 60, string? RecordSteps = null, string? ReplaySteps = null, bool Latency = false,
+    string? RenderAudio = null)
 {
     public const string Usage = """
         usage: VirusTap [options]
@@ -29,6 +30,9 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --latency           print, for every tap, the frames from the press to the first frame answering it
           --record-steps FILE write every game step of the window (its real time, taps and keys) to FILE
           --replay-steps FILE with --headless: run the steps of FILE, then stop
+          --render-audio DIR  write every sound through the game's own mix into DIR as WAV files (each
+                              effect, each piece of music twice round, the jingles, the worst pile-up), print
+                              their figures (peaks, loudness, aliasing) and stop
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot, Tab / Shift+Tab and the arrows
         move the focus over the buttons, Enter or Space presses it, Esc goes back (pauses a challenge)
@@ -37,7 +41,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
     public static CommandLine Parse(string[] args)
     {
         bool headless = false, list = false, help = false, trace = false, reset = false, version = false, latency = false;
-        string? scene = null, script = null, dataDir = null, record = null, replay = null;
+        string? scene = null, script = null, dataDir = null, record = null, replay = null, renderAudio = null;
         (int, int)? size = null;
         int? bench = null;
         var fps = 60;
@@ -61,6 +65,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--latency": latency = true; break;
                 case "--record-steps": record = FileName(args[i], Value()); break;
                 case "--replay-steps": replay = FileName(args[i], Value()); break;
+                case "--render-audio": renderAudio = Folder(args[i], Value()); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
@@ -69,7 +74,10 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         if (headless && (record is not null || latency || fps != 60)) throw new ArgumentException("--record-steps, --latency and --fps are for the window, not --headless");
         if (replay is not null && !headless) throw new ArgumentException("--replay-steps needs --headless");
         if (replay is not null && script is not null) throw new ArgumentException("--replay-steps and --script cannot go together");
-        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version, bench, fps, record, replay, latency);
+        if (renderAudio is not null && (headless || bench is not null || script is not null))
+            throw new ArgumentException("--render-audio writes the sounds and stops: it plays no game");
+        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version, bench, fps, record, replay, latency,
+            renderAudio);
     }
 
     /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>

@@ -36,8 +36,9 @@ try
         // so in one line and stops before it touches anything. What is read here is what the game plays with.
         sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
         var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-        // The host reads a missing sound list as an empty one (test content has none); the game ships one.
-        if (!File.Exists(soundList)) throw new SceneDataException($"{soundList}: the file is missing");
+        // The host reads a missing sound list as an empty one (test content has none); the game ships both lists.
+        foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile) })
+            if (!File.Exists(file)) throw new SceneDataException($"{file}: the file is missing");
         sounds = SoundCatalog.Load(soundList);
     }
 }
@@ -46,6 +47,7 @@ catch (SceneDataException e)
     Console.Error.WriteLine($"cannot start: the game's data is unusable: {e.Message}");
     return 2;
 }
+if (options.RenderAudio is { } renderFolder) return AudioRenderCommand.Run(sounds!, renderFolder, Console.Out, Console.Error);
 if (options.ListScenes)
 {
     foreach (var entry in catalog.Entries)

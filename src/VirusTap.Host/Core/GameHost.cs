@@ -40,6 +40,7 @@ public sealed partial class GameHost : IDisposable
         Store.Log = Log;
         Audio = options.Audio;
         Audio.Trace = Trace;
+        Audio.Volumes = AudioVolumes.Read(Store);
         Registry = options.Registry;
         ContentFolder = options.ContentFolder;
         var content = options.Content ?? HostContent.Load(ContentFolder, options.Limits);

@@ -30,8 +30,8 @@ public sealed class DataFileTests : IDisposable
             { "tick": { "wave": "square", "frequency": 990, "endFrequency": 1320, "seconds": 0.07, "volume": 0.4, "repeat": 3 },
               "bare": {} }
             """));
-        Assert.Equal(new SoundClip("tick", "square", 990, 1320, 0.07f, 0.4f, 3), sounds.Find("tick"));
-        Assert.Equal(new SoundClip("bare", "sine", 440, 440, 0.2f, 0.5f, 1), sounds.Find("bare"));
+        Assert.Equal((new Tone("square", 990, 1320, 0.07f, 0.4f), 3), (sounds.Find("tick")!.Tones.Single(), sounds.Find("tick")!.Repeat));
+        Assert.Equal((new Tone("sine", 440, 440, 0.2f, 0.5f), 1), (sounds.Find("bare")!.Tones.Single(), sounds.Find("bare")!.Repeat));
     }
 
     [Theory]

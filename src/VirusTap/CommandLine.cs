@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using VirusTap.Desktop;
+using VirusTap.Host;
 
 namespace VirusTap;
 
@@ -18,7 +19,8 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --window-size WxH   open the window at that size in pixels, for example 450x800, rather than as it
                               was left
           --headless          run without a window at exactly 60 frames per second, printing the trace
-          --script FILE       with --headless: play the script in FILE, then stop
+          --script FILE       with --headless: play the script in FILE, then stop (a plain file of at most
+                              1 MB, running at most 4 hours of play in all, each line counted at its most)
           --reset-progress    forget the saved progress and records (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
           --version           print the version
@@ -51,7 +53,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--data-dir": dataDir = Folder(args[i], Value()); break;
                 case "--window-size": size = ParseSize(Value()); break;
                 case "--bench-window": bench = ParseFrames(Value()); break;
-                default: throw new ArgumentException($"unknown option '{args[i]}'");
+                default: throw new ArgumentException($"unknown option '{ShownText.Word(args[i])}'");
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
@@ -62,13 +64,13 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
     /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>
     private static string Folder(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a folder, not an empty text")
-        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{text}' is not a usable folder name")
+        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{ShownText.Word(text)}' is not a usable folder name")
         : text;
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1_000_000
             ? n
-            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{text}'");
+            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{ShownText.Word(text)}'");
 
     private static (int, int) ParseSize(string text)
     {
@@ -78,7 +80,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && WindowPlacement.IsWindowSize(w, h))
             return (w, h);
-        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{text}'");
+        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{ShownText.Word(text)}'");
     }
 }
 

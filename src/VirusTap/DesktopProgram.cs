@@ -17,7 +17,7 @@ internal static class DesktopProgram
         var scene = options.Scene ?? GameSetup.FirstScene;
         if (content.Scenes.Find(scene) is null)
         {
-            Console.Error.WriteLine($"no scene named \"{scene}\" in the build (--list-scenes shows them)");
+            Console.Error.WriteLine($"no scene named \"{ShownText.Word(scene)}\" in the build (--list-scenes shows them)");
             return 2;
         }
         var audio = new RaylibAudio();
@@ -43,7 +43,7 @@ internal static class DesktopProgram
             }
             catch (SceneDataException e)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(ShownText.Line(e.Message));
                 return 2;
             }
             window.Show();

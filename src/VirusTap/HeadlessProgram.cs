@@ -20,12 +20,12 @@ internal static class HeadlessProgram
             }
             catch (IOException e)
             {
-                Console.Error.WriteLine($"cannot read script {options.Script}: {e.Message}");
+                Console.Error.WriteLine(ShownText.Line($"cannot read script {ShownText.Word(options.Script)}: {e.Message}"));
                 return 2;
             }
             catch (ScriptException e)
             {
-                Console.Error.WriteLine($"script error: {e.Message}");
+                Console.Error.WriteLine(ShownText.Line($"script error: {e.Message}"));
                 return 2;
             }
         }
@@ -39,7 +39,7 @@ internal static class HeadlessProgram
         }
         catch (SceneDataException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(ShownText.Line(e.Message));
             return 2;
         }
         var runner = new HeadlessRunner(session, Console.Error);

@@ -11,7 +11,7 @@ try
 catch (ArgumentException e)
 {
     // One line: what is wrong, and where the options are listed.
-    Console.Error.WriteLine($"{e.Message} (--help lists the options)");
+    Console.Error.WriteLine(ShownText.Line($"{e.Message} (--help lists the options)"));
     return 2;
 }
 if (options.Help)

@@ -294,7 +294,7 @@ public sealed partial class GameHost
 
         if (_pendingUnknown is { } unknown)
         {
-            Log.Warning($"no scene named \"{unknown}\" in the build; staying in \"{ActiveSceneName}\"");
+            Log.Warning($"no scene named \"{ShownText.Word(unknown)}\" in the build; staying in \"{ActiveSceneName}\"");
             _pendingUnknown = null;
         }
         if (_pendingLoad is { } entry)

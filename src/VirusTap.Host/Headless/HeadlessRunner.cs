@@ -36,7 +36,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
         }
         catch (ScriptException e)
         {
-            messages.WriteLine($"script error: {e.Message}");
+            messages.WriteLine(ShownText.Line($"script error: {e.Message}"));
             return 2;
         }
         return Run(lines);
@@ -57,13 +57,13 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 var failure = Execute(line);
                 if (failure is not null)
                 {
-                    messages.WriteLine($"line {line.Number}: expectation failed: {line.Text}: {failure}");
+                    messages.WriteLine(ShownText.Line($"line {line.Number}: expectation failed: {ShownText.Line(line.Text, 160)}: {failure}"));
                     return 1;
                 }
             }
             catch (ScriptException e)
             {
-                messages.WriteLine($"script error: {e.Message}");
+                messages.WriteLine(ShownText.Line($"script error: {e.Message}"));
                 return 2;
             }
             if (Host.QuitRequested) break;
@@ -82,7 +82,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
             case "tap":
                 if (a.Count == 2)
                     Host.Tap(new Vector2((float)PlayScript.Number(line, a[0], Letterbox.VirtualWidth), (float)PlayScript.Number(line, a[1], Letterbox.VirtualHeight)));
-                else Host.Tap(FindTarget(a[0]) ?? throw new ScriptException(line.Number, $"no active object or component '{a[0]}' to tap"));
+                else Host.Tap(FindTarget(a[0]) ?? throw new ScriptException(line.Number, $"no active object or component '{ShownText.Word(a[0])}' to tap"));
                 RunFrames(1);
                 return null;
             case "tap-any":
@@ -95,7 +95,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 RunFrames(1);
                 return null;
             case "press":
-                Host.Press(FindButton(a[0]) ?? throw new ScriptException(line.Number, $"no usable button bound to '{a[0]}'"));
+                Host.Press(FindButton(a[0]) ?? throw new ScriptException(line.Number, $"no usable button bound to '{ShownText.Word(a[0])}'"));
                 RunFrames(1);
                 return null;
             case "key":
@@ -107,7 +107,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 return null;
             case "until": return RunUntilScene(a[1], a.Count == 3 ? PlayScript.Number(line, a[2], PlayScript.MaxSeconds) : DefaultUntilSeconds);
             case "expect": return Expect(line);
-            default: throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
+            default: throw new ScriptException(line.Number, $"unknown command '{ShownText.Word(line.Command)}'");
         }
     }
 
@@ -149,9 +149,9 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
             case "active":
                 var found = Host.FindAnyByName(a[1]);
                 var active = found is not null && found.IsActiveInScene;
-                return active == (a[2] == "true") ? null : found is null ? "no such object (removed or never there)" : $"'{a[1]}' is {(active ? "shown" : "hidden")}";
+                return active == (a[2] == "true") ? null : found is null ? "no such object (removed or never there)" : $"'{ShownText.Word(a[1])}' is {(active ? "shown" : "hidden")}";
             default:
-                throw new ScriptException(line.Number, $"unknown expectation '{a[0]}'");
+                throw new ScriptException(line.Number, $"unknown expectation '{ShownText.Word(a[0])}'");
         }
     }
 
@@ -161,11 +161,10 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
     /// </summary>
     private string? ExpectTrace(string pattern)
     {
-        var regex = new System.Text.RegularExpressions.Regex(
-            "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace("\\*", ".*") + "$");
+        var wanted = new TracePattern(pattern);
         var events = Host.Trace.Recorded;
         for (var i = _traceSeen; i < events.Count; i++)
-            if (regex.IsMatch(events[i]))
+            if (wanted.Matches(events[i]))
             {
                 _traceSeen = i + 1;
                 return null;

@@ -83,7 +83,7 @@ public sealed partial class GameHost
     /// </summary>
     public void LoadSceneNow(string name, IReadOnlyList<SceneObject> broughtIn)
     {
-        var entry = Catalog.Find(name) ?? throw new SceneDataException($"no scene named \"{name}\" in the build");
+        var entry = Catalog.Find(name) ?? throw new SceneDataException($"no scene named \"{ShownText.Word(name)}\" in the build");
         Switch(entry, broughtIn);
     }
 

@@ -114,8 +114,9 @@ public sealed class FileSettingsStore : SettingsStore
     private Dictionary<string, int> SetAside(SettingsContent content, bool canSetAside)
     {
         var bad = content.BadKeys.Count == 0 ? "" : $"; set aside {string.Join(", ", content.BadKeys.Select(k => $"'{k}'"))}, not whole numbers";
-        var kept = content.Values.Count == 0 ? "nothing in it was usable" : $"kept {string.Join(", ", content.Values.Keys.Select(k => $"'{k}'"))}";
-        var why = content.Damage ?? "some values are not whole numbers";
+        if (content.UnreadableKeys > 0) bad += $"; set aside {content.UnreadableKeys} key(s) that are no readable text";
+        var kept = content.Values.Count == 0 ? "nothing in it was usable" : $"kept {string.Join(", ", content.Values.Keys.Select(k => $"'{ShownText.Word(k)}'"))}";
+        var why = content.Damage ?? (content.BadKeys.Count > 0 ? "some values are not whole numbers" : "some keys are no readable text");
         if (!canSetAside)
         {
             Warn($"settings file {_path} is damaged ({why}){bad}; {kept}; it is left as it is for now");

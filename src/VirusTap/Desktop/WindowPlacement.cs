@@ -34,7 +34,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         try
         {
             if (!File.Exists(path)) return null;
-            var saved = JsonSerializer.Deserialize(BoundedFile.ReadBytes(path), PlacementJson.Default.WindowPlacement)
+            var saved = JsonSerializer.Deserialize(BoundedFile.WithoutByteOrderMark(BoundedFile.ReadBytes(path)), PlacementJson.Default.WindowPlacement)
                 ?? throw new JsonException("the file holds no placement");
             if (!IsWindowSize(saved.Width, saved.Height))
                 throw new JsonException($"a size of {saved.Width}x{saved.Height} is no window's");

@@ -80,6 +80,25 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Contains($"window placement {path} could not be read", problem, StringComparison.Ordinal);
     }
 
+    public static TheoryData<byte[], bool> OddBytes() => new()
+    {
+        { [0xEF, 0xBB, 0xBF, .. Placement], true },   // a byte-order mark, as some editors write
+        { [.. "{\"note"u8, 0xFF, .. "\": 1, "u8, .. Placement.AsSpan(1)], false },
+        { [.. "{\"\\ud800\": 1, "u8, .. Placement.AsSpan(1)], false },
+        { [.. "{\"x\": 0, \"y\": 0, \"width\": 450, \"height\": 800, \"fullscreen\": \""u8, 0xFF, .. "\"}"u8], false },
+    };
+
+    private static readonly byte[] Placement = "{\"x\": 10, \"y\": 20, \"width\": 450, \"height\": 800, \"fullscreen\": false}"u8.ToArray();
+
+    [Theory, MemberData(nameof(OddBytes))]
+    public void A_file_of_odd_bytes_is_read_or_passed_over_never_fatal(byte[] bytes, bool read)
+    {
+        File.WriteAllBytes(Path.Combine(_folder.FullName, WindowPlacement.FileName), bytes);
+        var placement = WindowPlacement.Load(_folder.FullName, out var problem);
+        if (read) Assert.Equal(new WindowPlacement(10, 20, 450, 800, false), placement);
+        else Assert.True(placement is null ? problem is not null : problem is null);
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_costs_only_the_placement()
     {

@@ -55,6 +55,43 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(0, new FileSettingsStore(_folder).GetInt("MUTED", 5));
     }
 
+    /// <summary>Keys that are no text: a byte that is not UTF-8, a broken sequence, escapes of half a surrogate pair.</summary>
+    public static TheoryData<byte[]> KeysThatAreNoText() =>
+    [
+        [.. "{ \"levelAt\": 14, \"bad"u8, 0xFF, .. "key\": 3, \"MUTED\": 1 }"u8],
+        [.. "{ \""u8, 0xC3, 0x28, .. "\": \"x\", \"levelAt\": 14, \"MUTED\": 1 }"u8],
+        [.. "{ \"levelAt\": 14, \"\\ud800\": 3, \"MUTED\": 1 }"u8],
+        [.. "{ \"levelAt\": 14, \"MUTED\": 1, \"a\\udc00b\": [1] }"u8],
+    ];
+
+    [Theory]
+    [MemberData(nameof(KeysThatAreNoText))]
+    public void A_key_that_is_no_text_is_set_aside_with_its_file_and_every_whole_entry_stays(byte[] damaged)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(SettingsPath, damaged);
+
+        var store = new FileSettingsStore(_folder);
+        using var log = TestLog(store);
+
+        Assert.Equal("MUTED=1 levelAt=14", Sorted(store.Values));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"))));
+        Assert.Contains(log.Lines, l => l.Contains("is damaged", StringComparison.Ordinal) && l.Contains("1 key(s) that are no readable text", StringComparison.Ordinal));
+        Assert.Equal("MUTED=1 levelAt=14", Sorted(new FileSettingsStore(_folder).Values));
+    }
+
+    [Fact]
+    public void A_file_that_begins_with_a_byte_order_mark_is_read_as_it_is()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{ \"levelAt\": 14, \"MUTED\": 1 }"u8]);
+
+        var store = new FileSettingsStore(_folder);
+
+        Assert.Equal("MUTED=1 levelAt=14", Sorted(store.Values));
+        Assert.Empty(Directory.GetFiles(_folder, "settings.json.damaged-*"));
+    }
+
     [Fact]
     public void Copies_set_aside_in_the_same_second_keep_their_own_names()
     {

@@ -126,6 +126,8 @@ public class SceneDataTests
     [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "ghost", "remove": true } ] }""", "scene0.json: object 'ghost': nothing of that name to remove")]
     [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "title", "components": 5 } ] }""", "scene0.json: object 'title': key 'components' wants a list, not a number")]
     [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "title", "components": [ { "type": "Label", "fields": 3 } ] } ] }""", "scene0.json: object 'title': component Label: key 'fields' wants an object of fields, not a number")]
+    [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "title", "components": [ { "type": "Label", "feilds": { "text": "Hi" } } ] } ] }""", "scene0.json: object 'title': component Label: unknown key 'feilds'")]
+    [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "title", "components": [ { "type": "Label", "fields": { "text": "Hi" }, "field": {} } ] } ] }""", "scene0.json: object 'title': component Label: unknown key 'field'")]
     [InlineData("""{ "extends": "layouts/base.json", "objects": [ { "name": "title", "children": [ { "name": 1 } ] } ] }""", "scene0.json: an object's key 'name' wants a text, not a number")]
     [InlineData("""{ "extends": "layouts/broken.json", "objects": [] }""", "scene0.json: in the layout it extends (\"layouts/broken.json\"): ")]
     [InlineData("""{ "extends": "layouts/typo.json", "objects": [] }""", "scene0.json: object 'title': component Label, field 'size': expected a number, not a text")]

@@ -7,7 +7,8 @@ namespace VirusTap;
 /// <summary>The game in a desktop window.</summary>
 internal static class DesktopProgram
 {
-    public static int Run(CommandLine options, string dataFolder, HostContent content)
+    /// <summary>Plays in the window, keeping saves in <paramref name="dataFolder"/>; with none (why in <paramref name="noFolder"/>) it plays without.</summary>
+    public static int Run(CommandLine options, string? dataFolder, string? noFolder, HostContent content)
     {
         if (MissingDisplay() is { } problem)
         {
@@ -26,15 +27,15 @@ internal static class DesktopProgram
         // the sound device get ready on another thread meanwhile. Neither side touches the other's part of the
         // library, and its messages are queued until the log is there. The scene is loaded afterwards on this
         // thread, which runs the game: components register themselves class-wide for the thread they run on.
-        var starting = Task.Run(() => Start(options, dataFolder, content, audio));
+        var starting = Task.Run(() => Start(options, dataFolder, noFolder, content, audio));
         GameHost? host = null;
         FontFiles? fonts = null;
         try
         {
             // A size given on the command line wins over where the window was left.
             string? placementProblem = null;
-            var left = options.WindowSize is null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
-            using var window = GameWindow.Open(options.WindowSize, left, Path.Combine(dataFolder, "screenshots"));
+            var left = options.WindowSize is null && dataFolder is not null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
+            using var window = GameWindow.Open(options.WindowSize, left, dataFolder is null ? null : Path.Combine(dataFolder, "screenshots"));
             (host, fonts) = starting.GetAwaiter().GetResult();
             if (placementProblem is not null) host.Log.Warning(placementProblem);
             try
@@ -56,7 +57,7 @@ internal static class DesktopProgram
             renderer.Effects = effects;
             host.Watcher = effects;
             window.Run(host, view, renderer, bench);
-            window.Placement().Save(dataFolder, host.Log);
+            if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
             return 0;
         }
         finally
@@ -71,11 +72,12 @@ internal static class DesktopProgram
     }
 
     /// <summary>The host with its settings and log, the sound device and the fonts: what the first frame needs but the window.</summary>
-    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string dataFolder, HostContent content, RaylibAudio audio)
+    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string? dataFolder, string? noFolder, HostContent content,
+        RaylibAudio audio)
     {
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
-        var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
-            Path.Combine(dataFolder, "virustap.log"), content: content);
+        SettingsStore store = dataFolder is null ? new UnsavedSettingsStore(noFolder ?? "no data folder") : new FileSettingsStore(dataFolder);
+        var host = GameSetup.CreateHost(store, audio, trace, dataFolder is null ? null : Path.Combine(dataFolder, "virustap.log"), content: content);
         try
         {
             RaylibLog.RouteTo(host.Log);

@@ -66,16 +66,23 @@ catch (SceneDataException e)
 
 // A headless run that names no data folder plays on a fresh one, removed at exit: it never touches a player's saves.
 using var scratch = ScratchDataFolder.For(options);
-var dataFolder = scratch?.Path ?? DataFolder.Resolve(options.DataDir);
+string? noFolder = null;
+var dataFolder = scratch?.Path ?? DataFolder.Resolve(options.DataDir, out noFolder);
 try
 {
-    Directory.CreateDirectory(dataFolder);
+    if (dataFolder is not null) Directory.CreateDirectory(dataFolder);
+}
+catch (Exception e) when ((e is IOException or UnauthorizedAccessException or NotSupportedException) && options.DataDir is not null)
+{
+    // A folder named on the command line that cannot be one is a wrong option; the per-user folder is not (below).
+    Console.Error.WriteLine(ShownText.Line($"cannot use {dataFolder} for settings and the log: {e.Message}"));
+    return 2;
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
 {
-    Console.Error.WriteLine($"cannot use {dataFolder} for settings and the log: {e.Message}");
-    return 2;
+    // A home that takes no writes, or a file in the way: the game plays on without saves, as on a read-only folder,
+    // and says so when the first save fails.
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder, content!)
-    : DesktopProgram.Run(options, dataFolder, content!);
+    ? HeadlessProgram.Run(options, dataFolder!, content!)   // a headless run always has its folder: named, or a scratch one
+    : DesktopProgram.Run(options, dataFolder, noFolder, content!);

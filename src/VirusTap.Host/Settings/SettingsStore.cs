@@ -131,6 +131,16 @@ public abstract class SettingsStore
         Func<IReadOnlyDictionary<string, int>?, Dictionary<string, int>> edit);
 }
 
+/// <summary>
+/// A store with nowhere to keep its values (the platform names no data folder): it plays from defaults, and the
+/// first write says once, as one on a read-only folder does, that progress cannot be saved and why.
+/// </summary>
+public sealed class UnsavedSettingsStore(string why) : SettingsStore
+{
+    protected override (Dictionary<string, int> Values, string? Problem) Store(
+        Func<IReadOnlyDictionary<string, int>?, Dictionary<string, int>> edit) => (edit(null), why);
+}
+
 /// <summary>A store that lives only as long as the process: for tests and throwaway runs.</summary>
 public sealed class MemorySettingsStore : SettingsStore
 {

@@ -148,6 +148,25 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("settings.json.lock")]
+    [InlineData("settings.json")]
+    [InlineData("settings.json.tmp")]
+    public void A_link_planted_toward_nothing_never_makes_a_file_where_it_points(string planted)
+    {
+        Directory.CreateDirectory(_folder);
+        var elsewhere = _folder + "-elsewhere";
+        File.CreateSymbolicLink(Path.Combine(_folder, planted), elsewhere);
+
+        var store = new FileSettingsStore(_folder);
+        store.SetInt("levelAt", 7);
+        store.SetInt("MUTED", 1);
+
+        Assert.False(File.Exists(elsewhere));
+        Assert.Equal(7, new FileSettingsStore(_folder).GetInt("levelAt"));
+        Assert.Null(new FileInfo(SettingsPath).LinkTarget);
+    }
+
     [Fact]
     public void A_pipe_in_place_of_the_file_is_set_aside_without_waiting_for_a_writer()
     {

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using VirusTap.Game;
-using VirusTap.Host;
 
 namespace VirusTap.Benchmarks;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Dynamics;
-using VirusTap.Host;
 using Units = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace VirusTap.Benchmarks;

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using VirusTap.Host;
 
 namespace VirusTap.Benchmarks;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using VirusTap.Host;
 
 namespace VirusTap.Benchmarks;
 

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using VirusTap.Desktop;
 using VirusTap.Game;
-using VirusTap.Host;
 using static Raylib_cs.Raylib;
 
 namespace VirusTap.Benchmarks;

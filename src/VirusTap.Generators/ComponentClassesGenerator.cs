@@ -13,7 +13,7 @@ namespace VirusTap.Generators;
 [Generator]
 public sealed class ComponentClassesGenerator : IIncrementalGenerator
 {
-    private const string ComponentName = "VirusTap.Host.Component";
+    private const string ComponentName = "VirusTap.Host.Core.Component";
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
@@ -49,7 +49,7 @@ public sealed class ComponentClassesGenerator : IIncrementalGenerator
         text.AppendLine("/// <summary>The component classes of this assembly that scene data may create, found when it was compiled.</summary>");
         text.AppendLine("internal static class ComponentClasses");
         text.AppendLine("{");
-        text.AppendLine("    public static void AddTo(global::VirusTap.Host.ComponentRegistry registry)");
+        text.AppendLine("    public static void AddTo(global::VirusTap.Host.Scenes.ComponentRegistry registry)");
         text.AppendLine("    {");
         foreach (var name in names.Distinct().OrderBy(n => n, StringComparer.Ordinal))
             text.AppendLine($"        registry.Add<{name}>();");

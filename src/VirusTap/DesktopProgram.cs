@@ -1,6 +1,5 @@
 using VirusTap.Desktop;
 using VirusTap.Game;
-using VirusTap.Host;
 
 namespace VirusTap;
 

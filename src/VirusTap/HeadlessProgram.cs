@@ -1,6 +1,5 @@
 using VirusTap.Game;
 using VirusTap.Game.Levels;
-using VirusTap.Host;
 
 namespace VirusTap;
 

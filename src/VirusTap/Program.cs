@@ -1,6 +1,5 @@
 using VirusTap;
 using VirusTap.Game;
-using VirusTap.Host;
 
 ParentConsole.Attach();
 CommandLine options;

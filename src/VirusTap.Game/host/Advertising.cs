@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Game;
 
 /// <summary>How game code reaches the advertising service of its host.</summary>

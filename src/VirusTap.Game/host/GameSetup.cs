@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Game;
 
 /// <summary>Puts the game together: its content, its component classes and the host systems it needs.</summary>

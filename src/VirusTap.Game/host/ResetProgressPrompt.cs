@@ -1,6 +1,5 @@
 using System.Numerics;
 using VirusTap.Game.Levels;
-using VirusTap.Host;
 
 namespace VirusTap.Game;
 

@@ -1,5 +1,4 @@
 using VirusTap.Game.Screens;
-using VirusTap.Host;
 
 namespace VirusTap.Game.Levels;
 

@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Game.Levels;
 
 /// <summary>Challenges 1 to 10: cleared balls count up to the goal; the tally is not shown.</summary>

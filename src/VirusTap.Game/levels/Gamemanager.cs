@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using VirusTap.Host;
 
 namespace VirusTap.Game.Levels;
 

@@ -1,6 +1,5 @@
 #pragma warning disable CS8981 // class names as the scene data knows them
 using System.Globalization;
-using VirusTap.Host;
 
 namespace VirusTap.Game.Levels;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using VirusTap.Host;
 
 namespace VirusTap.Game.Levels;
 

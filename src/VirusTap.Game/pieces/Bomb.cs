@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Game.Pieces;
 
 /// <summary>A plain bomb: a tap blasts the bodies around it away and the bomb is gone.</summary>

@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Game.Pieces;
 
 /// <summary>The screen shaker on the object tagged "ScreenShake": plays the camera's shake clip on request.</summary>

@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 // The class keeps the lower-case name that scene data uses.
 #pragma warning disable CS8981
 

@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Game;
 
 /// <summary>What one game-over screen does: the challenge its replay button loads.</summary>

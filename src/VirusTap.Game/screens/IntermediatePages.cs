@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Game.Screens;
 
 // The pages in front of challenges 11, 12 and 14: each operation loads one scene.

@@ -1,5 +1,4 @@
 using VirusTap.Game.Levels;
-using VirusTap.Host;
 
 namespace VirusTap.Game.Screens;
 

@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Game.Screens;
 
 /// <summary>The level select's buttons: each operation loads one scene; 11, 12 and 14 go through their pages.</summary>

@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Game;
 
 /// <summary>One step of a result screen's button, in the order the button runs them.</summary>

@@ -1,5 +1,4 @@
 #pragma warning disable CS8981 // class names as the scene data knows them
-using VirusTap.Host;
 
 namespace VirusTap.Game.Screens;
 

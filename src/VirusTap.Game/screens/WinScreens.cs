@@ -1,4 +1,3 @@
-using VirusTap.Host;
 using static VirusTap.Game.ScreenStep;
 
 namespace VirusTap.Game;

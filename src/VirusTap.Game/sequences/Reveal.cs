@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using VirusTap.Host;
 
 namespace VirusTap.Game.Sequences;
 

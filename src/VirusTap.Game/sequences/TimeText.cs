@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 // Class names are the ones scene data uses, lower case included.
 #pragma warning disable CS8981
 

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Ads;
 
 /// <summary>
 /// When the local advertising stand-in completes a load (or its start): at once, after some seconds of real

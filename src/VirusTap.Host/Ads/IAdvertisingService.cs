@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Ads;
 
 /// <summary>
 /// What the game may ask of an advertising service: start it, make banner slots and full-screen

@@ -1,6 +1,11 @@
 using System.Numerics;
+using VirusTap.Host.Core;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Screen;
+using VirusTap.Host.Sprites;
+using VirusTap.Host.Ui;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Ads;
 
 /// <summary>
 /// The advertising service on a machine with no advertising network: it connects to nothing and collects

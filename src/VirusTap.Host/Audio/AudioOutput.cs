@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using VirusTap.Host.Diagnostics;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// Where sound goes. The backend plays clips; the host keeps the one global pause switch, which stays

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using VirusTap.Host.Files;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>How a clip sounds: the backend synthesises it from these numbers, so no sound files ship.</summary>
 public sealed record SoundClip(string Name, string Wave, float Frequency, float EndFrequency, float Seconds, float Volume, int Repeat);

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// Plays one clip from the sound catalogue, traced as <c>sound CLIP</c>, or <c>music CLIP</c> when it loops.

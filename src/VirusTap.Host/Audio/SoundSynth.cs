@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Audio;
 
 /// <summary>
 /// Turns a <see cref="SoundClip"/> into sound: <see cref="SoundClip.Repeat"/> notes one after another, each sweeping

@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using VirusTap.Host.Time;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>
 /// Base of every piece of behaviour that sits on a <see cref="SceneObject"/>.

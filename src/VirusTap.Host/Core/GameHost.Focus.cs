@@ -1,6 +1,8 @@
 using System.Numerics;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Ui;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 public sealed partial class GameHost
 {

@@ -1,6 +1,10 @@
 using System.Numerics;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Scenes;
+using VirusTap.Host.Time;
+using VirusTap.Host.Ui;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 public sealed partial class GameHost
 {

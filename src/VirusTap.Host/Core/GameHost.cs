@@ -1,7 +1,14 @@
 using System.Numerics;
 using System.Reflection;
+using VirusTap.Host.Audio;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Scenes;
+using VirusTap.Host.Settings;
+using VirusTap.Host.Sprites;
+using VirusTap.Host.Time;
+using VirusTap.Host.Volumes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>
 /// Runs the game: loads scenes, drives the components through their lifecycle, routes taps, keeps time,

@@ -1,4 +1,10 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Audio;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Scenes;
+using VirusTap.Host.Settings;
+using VirusTap.Host.Sprites;
+
+namespace VirusTap.Host.Core;
 
 /// <summary>The data files a program has already read and checked: the build order, the sprites and the sounds.</summary>
 public sealed record HostContent(SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds)

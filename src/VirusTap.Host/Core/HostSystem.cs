@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using VirusTap.Host.Scenes;
+using VirusTap.Host.Ui;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>
 /// A service that runs beside the components (physics, animation, advertising): it hears about objects coming

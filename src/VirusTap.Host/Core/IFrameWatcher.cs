@@ -1,6 +1,7 @@
 using System.Numerics;
+using VirusTap.Host.Ui;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>
 /// Hears of moments a backend may show beyond the objects themselves (a burst where a piece was removed, a ripple

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>Opt-in: called once per frame while the object is active and has had its first frame.</summary>
 public interface IEveryFrame

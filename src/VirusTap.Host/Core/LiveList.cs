@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>
 /// A list kept in a fixed order (drawing order, queueing order) whose members leave it lazily. A member that goes

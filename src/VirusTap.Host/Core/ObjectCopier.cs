@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>Deep copies of template objects: every component field copied, references into the template remapped.</summary>
 internal static class ObjectCopier

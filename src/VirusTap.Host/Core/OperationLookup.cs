@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using VirusTap.Host.Time;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>Finds parameterless operations of component classes by name, as bindings and schedules name them.</summary>
 public static class OperationLookup

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Sprites;
+
+namespace VirusTap.Host.Core;
 
 /// <summary>
 /// A box a host system draws over the scene (an advertisement placeholder, say): centre, size, colours and an

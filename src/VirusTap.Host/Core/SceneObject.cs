@@ -1,6 +1,7 @@
 using System.Numerics;
+using VirusTap.Host.Sprites;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>
 /// A thing in a scene: a name, a tag, an active flag, a position on the virtual screen (pixels, y down),

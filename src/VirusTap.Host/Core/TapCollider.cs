@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Core;
 
 /// <summary>The area of an object that takes taps: a circle or an axis-aligned box around the object's centre.</summary>
 public sealed record TapCollider(float Radius, float Width, float Height)

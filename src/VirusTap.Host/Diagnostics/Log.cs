@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Diagnostics;
 
 /// <summary>How much a log line matters; debug lines go only to the log file.</summary>
 public enum LogLevel { Debug, Info, Warning, Error }

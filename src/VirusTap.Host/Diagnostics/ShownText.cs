@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Diagnostics;
 
 /// <summary>
 /// Text someone typed (an option, a script's word, a settings key), made fit to repeat in a one-line message:

@@ -1,6 +1,7 @@
 using System.Globalization;
+using VirusTap.Host.Core;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Diagnostics;
 
 /// <summary>
 /// One line per event the game produces (scene loads, label texts, store writes, sounds, ...), prefixed with

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Files;
 
 /// <summary>
 /// Replaces a small file whole: the bytes go to a new file of this writer's own (created anew, so a link planted

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Files;
 
 /// <summary>
 /// Reads a whole file only when it is a plain file of a sane size. Folders, pipes and devices (a pipe would

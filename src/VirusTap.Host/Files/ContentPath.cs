@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Scenes;
+
+namespace VirusTap.Host.Files;
 
 /// <summary>
 /// Turns a path written in a data file into a file of the content folder. Only relative paths that stay

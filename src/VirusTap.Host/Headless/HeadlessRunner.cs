@@ -1,6 +1,10 @@
 using System.Numerics;
+using VirusTap.Host.Core;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Screen;
+using VirusTap.Host.Ui;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Headless;
 
 /// <summary>
 /// Plays a script against a host at exactly 60 frames per second of real time, so that every run is the same.

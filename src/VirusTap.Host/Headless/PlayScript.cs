@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Screen;
+using VirusTap.Host.Ui;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Headless;
 
 /// <summary>One parsed line of a play script.</summary>
 public sealed record ScriptLine(int Number, string Text, string Command, IReadOnlyList<string> Args);

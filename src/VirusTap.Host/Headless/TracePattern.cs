@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Headless;
 
 /// <summary>
 /// A play script's pattern for a trace event: the event's whole text, where <c>*</c> stands for any text (none

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Motion;
 
 /// <summary>
 /// Makes its object the camera: its draw offset becomes the host's <see cref="GameHost.CameraOffset"/>, which

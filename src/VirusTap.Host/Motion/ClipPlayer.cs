@@ -1,6 +1,8 @@
 using System.Numerics;
+using VirusTap.Host.Core;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Motion;
 
 /// <summary>
 /// Plays named clips on its object's draw offset, scale and sprite. <see cref="Fire"/> starts the clip of a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VirusTap.Host.Core;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Motion;
 
 /// <summary>
 /// How its object comes on screen when its scene starts: drawn <see cref="from"/> away from its place, it moves

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Motion;
 
 /// <summary>
 /// A short animation played once when its trigger fires: keys at times from the clip's start, each setting

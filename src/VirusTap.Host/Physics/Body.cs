@@ -1,6 +1,9 @@
 using System.Numerics;
+using VirusTap.Host.Core;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Physics;
 
 /// <summary>Whether a body moves (and is moved by others) or stands fixed.</summary>
 public enum BodyKind { Dynamic, Static }

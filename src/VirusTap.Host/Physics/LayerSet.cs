@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Physics;
 
 /// <summary>
 /// A set of physics layers, one bit per layer 0 to 31. Scene data gives it as a list of layer numbers

@@ -2,10 +2,13 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using VirusTap.Host.Core;
+using VirusTap.Host.Scenes;
+using VirusTap.Host.Screen;
 using Units = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Physics;
 
 /// <summary>
 /// The 2D physics of the running scene: no gravity, walls around the playfield, one world body per

@@ -1,4 +1,7 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+using VirusTap.Host.Scenes;
+
+namespace VirusTap.Host.Physics;
 
 /// <summary>
 /// Where the physics walls stand in this scene, as insets in pixels from the edges of the 540 x 960 screen

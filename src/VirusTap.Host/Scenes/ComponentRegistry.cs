@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
+using VirusTap.Host.Core;
+using VirusTap.Host.Motion;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Scenes;
 
 /// <summary>
 /// The component classes that scene data may create, by exact class name. Only classes listed here can be

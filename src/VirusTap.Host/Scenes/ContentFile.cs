@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Scenes;
 
 /// <summary>Reads one of the game's data files, turning any way it can be broken into one clear error.</summary>
 internal static class ContentFile

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Scenes;
 
 /// <summary>
 /// Opt-in for components whose fields can be wrong in ways a type cannot say (a body with no shape, a clip

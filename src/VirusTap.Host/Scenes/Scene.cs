@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Scenes;
 
 /// <summary>A loaded scene: its objects in drawing order (parents before children, later on top).</summary>
 public sealed class Scene

@@ -2,8 +2,13 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using VirusTap.Host.Audio;
+using VirusTap.Host.Core;
+using VirusTap.Host.Physics;
+using VirusTap.Host.Sprites;
+using VirusTap.Host.Ui;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Scenes;
 
 /// <summary>
 /// Turns object descriptions into objects and components. Unknown keys, component classes, fields, types

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using VirusTap.Host.Files;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Scenes;
 
 /// <summary>One scene of the build: its name (matched exactly), its build position and its file.</summary>
 public sealed record SceneEntry(string Name, int Position, string File);

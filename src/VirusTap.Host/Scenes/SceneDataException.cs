@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Scenes;
 
 /// <summary>Scene data that cannot be loaded; the message names the file, the object and the field.</summary>
 public sealed class SceneDataException(string message) : Exception(message)

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Files;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Scenes;
 
 /// <summary>
 /// Reads a scene file into its list of object descriptions. A file may name a shared layout in

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Scenes;
 
 /// <summary>
 /// What one scene tells the next: a value given for a scene is received by that scene from its first frame on

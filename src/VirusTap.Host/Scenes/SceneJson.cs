@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Scenes;
 
 /// <summary>Typed looks at scene JSON that say what they found instead of throwing on the wrong kind.</summary>
 internal static class SceneJson

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Files;
+
+namespace VirusTap.Host.Scenes;
 
 /// <summary>
 /// How much one scene may ask for. A scene over a limit is refused at load with the limit named, rather than

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Screen;
 
 /// <summary>
 /// How the 540 x 960 virtual screen sits in a window of any size: scaled to fit whole, centred, with bars

@@ -1,6 +1,8 @@
 using System.Globalization;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Files;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Settings;
 
 /// <summary>
 /// A store kept as a small JSON file that several copies of the game may share. Each write takes a lock (a

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Settings;
 
 /// <summary>How an edit changes its key.</summary>
 internal enum EditKind

@@ -2,7 +2,10 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace VirusTap.Host;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Files;
+
+namespace VirusTap.Host.Settings;
 
 /// <summary>
 /// What was read from a settings file: the whole integers, the keys whose values were not (as shown in a message),

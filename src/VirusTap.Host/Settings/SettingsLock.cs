@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Settings;
 
 /// <summary>
 /// The lock that copies of the game sharing a data folder take around each read-change-write of the settings:

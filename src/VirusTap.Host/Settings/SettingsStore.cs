@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Diagnostics;
+
+namespace VirusTap.Host.Settings;
 
 /// <summary>
 /// Text keys to 32-bit integers, kept between runs. Every write is traced as <c>store KEY VALUE</c>. A write

@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Sprites;
 
 /// <summary>The outline a backend draws for a sprite. Pieces differ by shape as well as colour.</summary>
 public enum SpriteShape

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using VirusTap.Host.Files;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Sprites;
 
 /// <summary>The game's sprites by name, read from a JSON file of name to look.</summary>
 public sealed class SpriteCatalog

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Diagnostics;
+
+namespace VirusTap.Host.Time;
 
 /// <summary>
 /// Game time (scaled by the one global time scale) and real time (unscaled), both in seconds since launch.

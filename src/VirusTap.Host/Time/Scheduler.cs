@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Time;
 
 /// <summary>
 /// Scheduled calls, timed sequences and delayed removals, all counted in game time and all owned by a

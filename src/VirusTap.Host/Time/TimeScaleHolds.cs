@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Time;
 
 /// <summary>
 /// Components that have frozen the game (time scale 0) and mean to thaw it themselves: level-start freezes and

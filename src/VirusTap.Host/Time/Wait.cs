@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Time;
 
 /// <summary>What a timed sequence waits for before its next step. A value type: yielding one allocates nothing.</summary>
 public readonly struct Wait

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Ui;
 
 /// <summary>A way back: a button bound to <see cref="Open"/> loads the scene the player came from, or <see cref="fallback"/>.</summary>
 public sealed class BackLink : Component

@@ -1,6 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using VirusTap.Host.Core;
+using VirusTap.Host.Scenes;
+using VirusTap.Host.Sprites;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Ui;
 
 /// <summary>
 /// A pressable box on screen that calls a public operation, by name, of a component class on a named object.

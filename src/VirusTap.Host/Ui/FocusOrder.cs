@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Ui;
 
 /// <summary>
 /// Where the focus goes: Tab follows reading order (rows top to bottom, each row left to right), an arrow goes to

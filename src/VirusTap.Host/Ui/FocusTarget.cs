@@ -1,6 +1,7 @@
 using System.Numerics;
+using VirusTap.Host.Core;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Ui;
 
 /// <summary>
 /// Something keys can focus and press: a usable button of the scene, or a place on a host system's cover that a

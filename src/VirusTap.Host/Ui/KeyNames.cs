@@ -1,4 +1,4 @@
-namespace VirusTap.Host;
+namespace VirusTap.Host.Ui;
 
 /// <summary>
 /// The keys the host understands, by the names backends and play scripts use. Tab, Shift+Tab and the arrows move

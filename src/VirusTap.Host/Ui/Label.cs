@@ -1,6 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using VirusTap.Host.Core;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Sprites;
 
-namespace VirusTap.Host;
+namespace VirusTap.Host.Ui;
 
 /// <summary>Where a label's text sits against its object's position.</summary>
 public enum TextAlign { Left, Center, Right }

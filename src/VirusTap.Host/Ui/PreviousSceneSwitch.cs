@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Ui;
 
 /// <summary>
 /// Shows one of two objects at its first frame, by where the player came from: <see cref="whenFrom"/> after one

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Ui;
 
 /// <summary>A plain way from one scene to another: a button bound to <see cref="Open"/> loads <see cref="scene"/>.</summary>
 public sealed class SceneLink : Component

@@ -1,4 +1,8 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+using VirusTap.Host.Scenes;
+using VirusTap.Host.Sprites;
+
+namespace VirusTap.Host.Ui;
 
 /// <summary>
 /// An on-off setting kept in the settings store under <see cref="key"/> (1 on, 0 off; a missing key is off): a

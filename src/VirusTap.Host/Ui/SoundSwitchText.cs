@@ -1,4 +1,7 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+using VirusTap.Host.Sprites;
+
+namespace VirusTap.Host.Ui;
 
 /// <summary>
 /// Gives the button on its object one text while sound plays and another while the global sound pause holds,

@@ -1,4 +1,6 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+
+namespace VirusTap.Host.Volumes;
 
 /// <summary>
 /// A box in space around its object (centre at the object's position and <see cref="z"/>) that reports

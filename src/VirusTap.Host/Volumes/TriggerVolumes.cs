@@ -1,4 +1,8 @@
-namespace VirusTap.Host;
+using VirusTap.Host.Core;
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Scenes;
+
+namespace VirusTap.Host.Volumes;
 
 /// <summary>
 /// Watches every trigger volume against every volume collider once a frame, after the every-frame calls, and

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using VirusTap.Host;
 
 namespace VirusTap.Desktop;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using VirusTap.Host;
 
 namespace VirusTap.Desktop;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
-using VirusTap.Host;
 using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;

@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Desktop;
 
 /// <summary>The shipped fonts' files. Each glyph atlas is made from its file when needed; the bytes are not kept.</summary>

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using VirusTap.Host;
 using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VirusTap.Host;
 
 namespace VirusTap.Desktop;
 

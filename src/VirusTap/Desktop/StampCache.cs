@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using VirusTap.Host;
 using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;

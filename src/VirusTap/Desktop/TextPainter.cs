@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using VirusTap.Host;
 using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;

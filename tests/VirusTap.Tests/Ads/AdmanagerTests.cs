@@ -1,5 +1,4 @@
 using VirusTap.Game;
-using VirusTap.Host;
 using VirusTap.Tests.Host;
 using VirusTap.Tests.Support;
 

@@ -1,5 +1,4 @@
 using VirusTap.Desktop;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Desktop;

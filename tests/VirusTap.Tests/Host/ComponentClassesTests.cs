@@ -1,5 +1,4 @@
 using System.Reflection;
-using VirusTap.Host;
 
 namespace VirusTap.Tests.Host;
 

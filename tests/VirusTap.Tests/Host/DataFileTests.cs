@@ -1,5 +1,3 @@
-using VirusTap.Host;
-
 namespace VirusTap.Tests.Host;
 
 /// <summary>The sprite and sound lists: read as written, and any damage named with the file.</summary>

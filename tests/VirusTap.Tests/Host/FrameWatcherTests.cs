@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using VirusTap.Host;
 using VirusTap.Tests.Scripts;
 using VirusTap.Tests.Support;
 

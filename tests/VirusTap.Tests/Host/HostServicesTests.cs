@@ -1,5 +1,4 @@
 using System.Numerics;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Host;
@@ -237,7 +236,7 @@ public class SpawnedButtonTests
         copy.Show();
         host.Frame(1 / 60.0);
 
-        host.Press(copy.Get<VirusTap.Host.Button>()!);
+        host.Press(copy.Get<Button>()!);
         host.Frame(1 / 60.0);
 
         Assert.True(copy.Children[0].IsActive);

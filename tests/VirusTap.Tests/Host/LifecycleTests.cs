@@ -1,5 +1,4 @@
 using System.Globalization;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Host;

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using VirusTap.Host;
 
 namespace VirusTap.Tests.Host;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Host;

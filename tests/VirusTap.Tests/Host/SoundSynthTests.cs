@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
 using VirusTap.Game;
-using VirusTap.Host;
 
 namespace VirusTap.Tests.Host;
 

@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using VirusTap.Game;
-using VirusTap.Host;
 
 namespace VirusTap.Tests.Levels;
 

@@ -1,5 +1,4 @@
 using VirusTap.Game.Levels;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Levels;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Motion;

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Physics;

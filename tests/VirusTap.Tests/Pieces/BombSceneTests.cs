@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using VirusTap.Game.Pieces;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Pieces;

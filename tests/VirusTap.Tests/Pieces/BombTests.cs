@@ -1,6 +1,5 @@
 using System.Numerics;
 using VirusTap.Game.Pieces;
-using VirusTap.Host;
 using VirusTap.Tests.Physics;
 
 namespace VirusTap.Tests.Pieces;

@@ -1,7 +1,6 @@
 using VirusTap.Desktop;
 using VirusTap.Game;
 using VirusTap.Game.Pieces;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 using static VirusTap.Tests.Support.ColorVision;
 

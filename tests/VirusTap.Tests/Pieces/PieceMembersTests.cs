@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Reflection;
 using VirusTap.Game;
-using VirusTap.Host;
 
 namespace VirusTap.Tests.Pieces;
 

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using VirusTap.Game;
 using VirusTap.Game.Screens;
-using VirusTap.Host;
 using VirusTap.Tests.Sequences;
 using VirusTap.Tests.Support;
 

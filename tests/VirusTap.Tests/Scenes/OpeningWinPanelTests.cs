@@ -1,4 +1,3 @@
-using VirusTap.Host;
 using VirusTap.Tests.Levels;
 using VirusTap.Tests.Support;
 

@@ -1,6 +1,5 @@
 using VirusTap.Game.Levels;
 using VirusTap.Game.Screens;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Screens;

@@ -1,5 +1,4 @@
 using VirusTap.Game.Pieces;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Screens;

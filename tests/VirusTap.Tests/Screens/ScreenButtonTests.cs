@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using VirusTap.Game;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Screens;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using VirusTap.Game;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Screens;

@@ -1,5 +1,4 @@
 using VirusTap.Game.Screens;
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Screens;

@@ -1,4 +1,3 @@
-using VirusTap.Host;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Sequences;

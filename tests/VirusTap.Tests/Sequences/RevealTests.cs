@@ -55,7 +55,7 @@ public class RevealTests
         var fields = cls.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
             .OrderBy(f => f.MetadataToken).ToList();
         Assert.Equal(steps.Select(s => s.Field), fields.Select(f => f.Name));
-        Assert.All(fields, f => Assert.True(f.IsPublic && f.FieldType == typeof(VirusTap.Host.SceneObject)));
+        Assert.All(fields, f => Assert.True(f.IsPublic && f.FieldType == typeof(SceneObject)));
 
         using var game = Play(type, steps);
         game.Frame();

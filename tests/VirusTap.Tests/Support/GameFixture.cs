@@ -1,5 +1,4 @@
 using VirusTap.Game;
-using VirusTap.Host;
 
 namespace VirusTap.Tests.Support;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using VirusTap.Game;
-using VirusTap.Host;
 
 namespace VirusTap.Tests.Support;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using VirusTap.Game;
-using VirusTap.Host;
 
 namespace VirusTap.Tests.Support;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using VirusTap.Host;
 
 namespace VirusTap.Desktop;
 

@@ -1,4 +1,3 @@
-using VirusTap.Host;
 using Color = Raylib_cs.Color;
 
 namespace VirusTap.Desktop;

@@ -83,5 +83,5 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     // and says so when the first save fails.
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder!, content!)   // a headless run always has its folder: named, or a scratch one
+    ? HeadlessProgram.Run(options, dataFolder!, scratch is not null, content!)   // a headless run always has its folder: named, or a scratch one
     : DesktopProgram.Run(options, dataFolder, noFolder, content!);

@@ -11,7 +11,7 @@ namespace VirusTap.Host.Headless;
 /// Exit codes: 0 all passed, 1 an expectation failed, 2 the script is wrong (unknown command, bad number,
 /// a target that does not exist).
 /// </summary>
-public sealed class HeadlessRunner(GameHost host, TextWriter messages)
+public sealed class HeadlessRunner(GameHost host, TextWriter messages, Func<bool>? stopRequested = null)
 {
     /// <summary>The real time of every headless frame.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
@@ -21,10 +21,13 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
     /// <summary>The host the script plays against.</summary>
     public GameHost Host { get; } = host;
 
-    /// <summary>Runs that many frames, fewer if the game asks to end.</summary>
+    /// <summary>The game asked to end, or the program was asked to (a signal): no more frames run.</summary>
+    public bool Ending => Host.QuitRequested || stopRequested?.Invoke() == true;
+
+    /// <summary>Runs that many frames, fewer if the game or the program is asked to end.</summary>
     public void RunFrames(int count)
     {
-        for (var i = 0; i < count && !Host.QuitRequested; i++) Host.Frame(FrameSeconds);
+        for (var i = 0; i < count && !Ending; i++) Host.Frame(FrameSeconds);
     }
 
     /// <summary>Runs the frames of that many seconds.</summary>
@@ -70,7 +73,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 messages.WriteLine(ShownText.Line($"script error: {e.Message}"));
                 return 2;
             }
-            if (Host.QuitRequested) break;
+            if (Ending) break;
         }
         return 0;
     }
@@ -120,7 +123,8 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
         var limit = Host.Clock.RealTime + maxSeconds;
         while (Host.ActiveSceneName != name)
         {
-            if (Host.Clock.RealTime >= limit - 1e-9 || Host.QuitRequested)
+            if (stopRequested?.Invoke() == true) return null;
+            if (Host.Clock.RealTime >= limit - 1e-9 || Ending)
                 return $"scene \"{name}\" did not come within {maxSeconds} s; the scene is \"{Host.ActiveSceneName}\"";
             Host.Frame(FrameSeconds);
         }

@@ -12,10 +12,15 @@ namespace VirusTap.Host.Settings;
 /// </summary>
 internal static partial class SettingsLock
 {
-    /// <summary>The held lock, or null when it cannot be had within <paramref name="patience"/> (why in <paramref name="problem"/>).</summary>
-    public static IDisposable? Take(string path, TimeSpan patience, out string? problem)
+    /// <summary>
+    /// The held lock, or null when it cannot be had within <paramref name="patience"/> (why in <paramref name="problem"/>;
+    /// <paramref name="busy"/> when another program held it all that time).
+    /// </summary>
+    public static IDisposable? Take(string path, TimeSpan patience, out string? problem, out bool busy)
     {
         var until = DateTime.UtcNow + patience;
+        var pause = 2;
+        busy = false;
         while (true)
         {
             try
@@ -25,13 +30,15 @@ internal static partial class SettingsLock
             }
             catch (IOException e) when (HeldByAnother(e.HResult))
             {
-                // Another copy lets go within a write.
+                // Another copy lets go within a write; a program that holds on is asked less and less often.
                 if (DateTime.UtcNow >= until)
                 {
                     problem = e.Message;
+                    busy = true;
                     return null;
                 }
-                Thread.Sleep(5);
+                Thread.Sleep(pause);
+                pause = Math.Min(pause * 2, 50);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -30,6 +30,8 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     {
         problem = null;
         var path = Path.Combine(folder, FileName);
+        // Saves killed half-way leave their temporary files; those of a copy still running are its own business.
+        AtomicFile.RemoveLeftoversOfEndedProcesses(path);
         try
         {
             if (!File.Exists(path)) return null;

@@ -99,6 +99,29 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Fact]
+    public void The_temporary_files_of_saves_killed_half_way_are_cleared_at_the_next_start()
+    {
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        using var running = System.Diagnostics.Process.Start("sleep", "30")!;
+        try
+        {
+            new WindowPlacement(0, 0, 450, 800, false).Save(_folder.FullName, Log);
+            string Temp(int pid) => Path.Combine(_folder.FullName, $"{WindowPlacement.FileName}.{pid}-0a1b2c{AtomicFile.TempSuffix}");
+            File.WriteAllText(Temp(ended.Id), "{\"x\": 1");
+            File.WriteAllText(Temp(running.Id), "{\"x\": 2");
+
+            Assert.NotNull(WindowPlacement.Load(_folder.FullName, out _));
+            Assert.False(File.Exists(Temp(ended.Id)));
+            Assert.True(File.Exists(Temp(running.Id)));   // a copy still running may be saving right now
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_costs_only_the_placement()
     {
         // A folder where the file would go, so neither the temporary file nor the rename can succeed.

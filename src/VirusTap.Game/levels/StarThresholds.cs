@@ -8,7 +8,9 @@ namespace VirusTap.Game.Levels;
 /// </summary>
 public sealed class StarThresholds : Component, IDataCheck
 {
+    [NumberRange(0, NumberRanges.Seconds)]
     public int threeStars;
+    [NumberRange(0, NumberRanges.Seconds)]
     public int twoStars;
 
     public int StarsFor(int secondsLeft) => secondsLeft >= threeStars ? 3 : secondsLeft >= twoStars ? 2 : 1;

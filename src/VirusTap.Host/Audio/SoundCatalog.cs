@@ -33,6 +33,7 @@ public sealed class SoundCatalog
             var wave = v.Wave ?? "sine";
             if (wave is not ("sine" or "square" or "triangle" or "noise"))
                 throw new SceneDataException($"{path}: sound '{name}', field 'wave': sine, square, triangle or noise");
+            SoundRanges.Check(path, name, v);
             var freq = v.Frequency ?? 440;
             catalog._clips[name] = new SoundClip(name, wave, freq, v.EndFrequency ?? freq, v.Seconds ?? 0.2f,
                 v.Volume ?? 0.5f, (int)(v.Repeat ?? 1));

@@ -1,6 +1,7 @@
 using VirusTap;
 using VirusTap.Game;
 
+DiagnosticPipes.CloseForPlayers();
 ParentConsole.Attach();
 CommandLine options;
 try

@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Saves made beside the game while another program holds settings.json.lock for 15 s: the built game wins
+# Saves made beside the game while another program holds settings.json.lock for 20 s: the built game wins
 # "Challenge11" headless and its script ends meanwhile; another wins and is asked to end (SIGTERM) while it waits
 # for the lock to store the win. Each must store the win (with its run's own key, in a whole file) once the lock
 # is free, before it is gone, and only then end. Exit 0 when all of that happened.
@@ -22,10 +22,10 @@ data="$work/data"
 settings="$data/settings.json"
 mkdir -p "$data"
 
-# hold: another program takes the lock for 15 s; sets holder.
+# hold: another program takes the lock for 20 s (longer than all the waits a win once made on the frame); sets holder.
 hold() {
     rm -f "$settings"
-    flock -x "$settings.lock" sleep 15 &
+    flock -x "$settings.lock" sleep 20 &
     holder=$!
     pids+=("$holder")
     for _ in $(seq 50); do flock -n "$settings.lock" true 2>/dev/null || return 0; sleep 0.1; done
@@ -47,7 +47,7 @@ dotnet "$app" --headless --data-dir "$data" --scene "Challenge11" --script "$wor
     fail "the game under a held lock: $(tail -n 3 "$work/err.txt")"
 took=$(($(date +%s) - started))
 ! kill -0 "$holder" 2>/dev/null || fail "the game ended while the lock was still held, after $took s"
-stored 1 "a lock held 15 s while the game ended"
+stored 1 "a lock held 20 s while the game ended"
 echo "  the script ended under a held lock: the game ended after $took s, once the lock was free, with the win stored"
 
 # A win, then SIGTERM while the lock is held: the game still stores the win first.
@@ -65,6 +65,6 @@ wait "$game" || code=$?
 # Its script may have ended before the signal came (then it ends as the script did), else the signal's code.
 [[ $code == 0 || $code == 143 ]] || fail "SIGTERM: exit code $code: $(tail -n 3 "$work/err.txt")"
 ! kill -0 "$holder" 2>/dev/null || fail "the game ended on SIGTERM while the lock was still held"
-stored 2 "SIGTERM under a lock held 15 s"
+stored 2 "SIGTERM under a lock held 20 s"
 echo "  SIGTERM under a held lock: the game stored the win once the lock was free, then ended ($code)"
 echo "held lock test: ok"

@@ -23,7 +23,9 @@ public sealed class FileSettingsStore : SettingsStore
     public static readonly TimeSpan ExitPatience = TimeSpan.FromSeconds(30);
 
     private const string LockSuffix = ".lock";
-    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(3);
+    // Reading needs no lock (files are replaced whole): the start waits only as long as another copy's write takes,
+    // and without the lock leaves repairs (a damaged file, a killed write's files) to the first write that has it.
+    private static readonly TimeSpan StartPatience = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan WritePatience = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan ReadPatience = TimeSpan.FromMilliseconds(250);
 

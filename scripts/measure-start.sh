@@ -4,6 +4,8 @@
 # window. Side by side in one run, in turn: the native package, the JIT build (dotnet VirusTap.dll), the trimmed
 # single-file builds (the kinds the Windows and macOS packages are), and a bare Raylib-cs window (benchmarks/BareWindow)
 # built both ways as the floor. Prints the medians as a Markdown table. Needs Xvfb and a quiet machine.
+# With MEASURE_AGAINST=REVISION (a commit of this repository) the native and JIT builds of that revision run in the
+# same turns, as native@REVISION and jit@REVISION, to tell whether a change helps.
 # Usage: scripts/measure-start.sh [ROUNDS]   (default 9)
 set -euo pipefail
 
@@ -26,6 +28,12 @@ build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 --self-contain
     -p:PublishTrimmed=true -o "$work/single"
 build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true \
     -p:PublishTrimmed=true -p:PublishReadyToRun=true -o "$work/single-r2r"
+if [[ -n ${MEASURE_AGAINST:-} ]]; then
+    mkdir "$work/against"
+    git -C "$root" archive "$MEASURE_AGAINST" | tar -x -C "$work/against"
+    build dotnet publish "$work/against/src/VirusTap" -c Release -r linux-x64 -p:PublishAot=true -o "$work/against-native"
+    build dotnet build "$work/against/src/VirusTap" -c Release -o "$work/against-jit"
+fi
 build dotnet build "$root/benchmarks/BareWindow" -c Release -o "$work/bare-jit"
 build dotnet publish "$root/benchmarks/BareWindow" -c Release -r linux-x64 -p:PublishAot=true -o "$work/bare-native"
 
@@ -49,6 +57,11 @@ declare -A command=(
     [bare-jit]="dotnet $work/bare-jit/BareWindow.dll ${bare[*]}"
 )
 order=(native jit single single-r2r bare-native bare-jit)
+if [[ -n ${MEASURE_AGAINST:-} ]]; then
+    command[native@$MEASURE_AGAINST]="$work/against-native/VirusTap ${game[*]}"
+    command[jit@$MEASURE_AGAINST]="dotnet $work/against-jit/VirusTap.dll ${game[*]}"
+    order+=("native@$MEASURE_AGAINST" "jit@$MEASURE_AGAINST")
+fi
 
 # run NAME ROUND: milliseconds to the first frame's line, then the peak memory in MiB after 3 s of frames.
 run() {

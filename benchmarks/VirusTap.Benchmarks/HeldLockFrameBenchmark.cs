@@ -58,7 +58,8 @@ public class HeldLockFrameBenchmark
         _view = new FieldView();
         _text = new TextPainter(_view, FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), _host.Log));
         _stamps = new StampCache(_view);
-        _renderer = new SceneRenderer(_view, _stamps, _text);
+        var options = new ViewOptions();
+        _renderer = new SceneRenderer(_view, _stamps, _text, options, new ObjectLooks(_host, options));
         Warm.Up(() =>
         {
             FreshLevel();

@@ -40,11 +40,11 @@ public class WindowFrameBenchmark
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         _text = new TextPainter(_view, FontFiles.Find(fonts, _host.Log));
         _stamps = new StampCache(_view);
-        _renderer = new SceneRenderer(_view, _stamps, _text);
+        var options = new ViewOptions();
+        _renderer = new SceneRenderer(_view, _stamps, _text, options, new ObjectLooks(_host, options));
         // The window's effects, idle as in a frame where nothing is popped, faded or moving in: the host has no
         // watcher, so a fresh level does not start a fade.
         _effects = new Effects(_host, _view, _renderer, _stamps, _text);
-        _renderer.Effects = _effects;
         Warm.Up(() =>
         {
             FreshLevel();
@@ -81,7 +81,11 @@ public class WindowFrameBenchmark
     {
         _host.Frame(1 / 60.0);
         BeginDrawing();
-        if (_view.Begin(FieldView.CurrentFit(), recording)) _renderer.Draw(_host);
+        if (_view.Begin(FieldView.CurrentFit(), recording))
+        {
+            _renderer.Draw(_host);
+            _effects.Draw();
+        }
         _view.End();
         EndDrawing();
         return _host.FrameNumber;

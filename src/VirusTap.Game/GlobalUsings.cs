@@ -3,7 +3,6 @@ global using VirusTap.Host.Ads;
 global using VirusTap.Host.Audio;
 global using VirusTap.Host.Core;
 global using VirusTap.Host.Diagnostics;
-global using VirusTap.Host.Files;
 global using VirusTap.Host.Motion;
 global using VirusTap.Host.Physics;
 global using VirusTap.Host.Scenes;

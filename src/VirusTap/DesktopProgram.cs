@@ -22,11 +22,11 @@ internal static class DesktopProgram
         }
         var audio = new RaylibAudio();
         RaylibLog.Capture();
-        // Opening the window keeps the graphics driver busy for a tenth of a second: the host (settings, log) and
-        // the sound device get ready on another thread meanwhile. Neither side touches the other's part of the
-        // library, and its messages are queued until the log is there. The scene is loaded afterwards on this
-        // thread, which runs the game: components register themselves class-wide for the thread they run on.
-        var starting = Task.Run(() => Start(options, dataFolder, noFolder, content, audio));
+        // Opening the window keeps the graphics driver busy for a tenth of a second: the host (settings, log), the
+        // sound device and the first scene get ready on another thread meanwhile. Neither side touches the other's
+        // part of the library, and its messages are queued until the log is there. The host keeps all of the
+        // game's state, so once it is handed over this thread runs the game on its own.
+        var starting = Task.Run(() => Start(options, dataFolder, noFolder, content, audio, scene));
         GameHost? host = null;
         FontFiles? fonts = null;
         try
@@ -35,27 +35,26 @@ internal static class DesktopProgram
             string? placementProblem = null;
             var left = options.WindowSize is null && dataFolder is not null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
             using var window = GameWindow.Open(options.WindowSize, left, dataFolder is null ? null : Path.Combine(dataFolder, "screenshots"));
-            (host, fonts) = starting.GetAwaiter().GetResult();
-            if (placementProblem is not null) host.Log.Warning(placementProblem);
             try
             {
-                GameSetup.Open(host, scene);
+                (host, fonts) = starting.GetAwaiter().GetResult();
             }
             catch (SceneDataException e)
             {
                 Console.Error.WriteLine(ShownText.Line(e.Message));
                 return 2;
             }
+            if (placementProblem is not null) host.Log.Warning(placementProblem);
             window.Show();
             var view = new FieldView();
             using var text = new TextPainter(view, fonts);
             using var stamps = new StampCache(view);
             var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
-            var renderer = new SceneRenderer(view, stamps, text);
+            var look = new ViewOptions();
+            var renderer = new SceneRenderer(view, stamps, text, look, new ObjectLooks(host, look));
             using var effects = new Effects(host, view, renderer, stamps, text);
-            renderer.Effects = effects;
             host.Watcher = effects;
-            window.Run(host, view, renderer, bench);
+            window.Run(host, view, renderer, effects, bench);
             if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
             return 0;
         }
@@ -70,9 +69,12 @@ internal static class DesktopProgram
         }
     }
 
-    /// <summary>The host with its settings and log, the sound device and the fonts: what the first frame needs but the window.</summary>
+    /// <summary>
+    /// The host with its settings and log, the sound device, the fonts and the first scene loaded: what the first
+    /// frame needs but the window. Throws <see cref="SceneDataException"/> for a scene that cannot be loaded.
+    /// </summary>
     private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string? dataFolder, string? noFolder, HostContent content,
-        RaylibAudio audio)
+        RaylibAudio audio, string scene)
     {
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
         SettingsStore store = dataFolder is null ? new UnsavedSettingsStore(noFolder ?? "no data folder") : new FileSettingsStore(dataFolder);
@@ -84,7 +86,9 @@ internal static class DesktopProgram
             host.Log.Debug($"window start, data folder {dataFolder}");
             // Sound first: the opening scene may start its music as it loads.
             audio.Open(host.Sounds, host.Log);
-            return (host, FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log));
+            var fonts = FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log);
+            GameSetup.Open(host, scene);
+            return (host, fonts);
         }
         catch
         {

@@ -1,4 +1,5 @@
 // The host's namespaces (one to each of its folders) that this project uses throughout.
+global using VirusTap.Host.Ads;
 global using VirusTap.Host.Audio;
 global using VirusTap.Host.Core;
 global using VirusTap.Host.Diagnostics;

@@ -2,6 +2,7 @@ using VirusTap;
 using VirusTap.Game;
 
 DiagnosticPipes.CloseForPlayers();
+RegionalFormat.FallBackWithoutIcu();
 ParentConsole.Attach();
 CommandLine options;
 try
@@ -25,7 +26,8 @@ if (options.Version)
     return 0;
 }
 SceneCatalog catalog;
-HostContent? content = null;
+SpriteCatalog? sprites = null;
+SoundCatalog? sounds = null;
 try
 {
     catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
@@ -33,11 +35,11 @@ try
     {
         // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
         // so in one line and stops before it touches anything. What is read here is what the game plays with.
-        var sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
-        var sounds = Path.Combine(GameSetup.ContentFolder, "sounds.json");
+        sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+        var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
         // The host reads a missing sound list as an empty one (test content has none); the game ships one.
-        if (!File.Exists(sounds)) throw new SceneDataException($"{sounds}: the file is missing");
-        content = new HostContent(catalog, sprites, SoundCatalog.Load(sounds));
+        if (!File.Exists(soundList)) throw new SceneDataException($"{soundList}: the file is missing");
+        sounds = SoundCatalog.Load(soundList);
     }
 }
 catch (SceneDataException e)
@@ -54,9 +56,10 @@ if (options.ListScenes)
 
 // The advertising identifiers are settings of this build: a missing or damaged file is a broken build, so the
 // game says so and stops before it touches anything, rather than run on identifiers nobody chose.
+HostContent content;
 try
 {
-    _ = AdSettings.Current;
+    content = new HostContent(catalog, sprites!, sounds!, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)));
 }
 catch (SceneDataException e)
 {
@@ -84,5 +87,5 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     // and says so when the first save fails.
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder!, scratch is not null, content!)   // a headless run always has its folder: named, or a scratch one
-    : DesktopProgram.Run(options, dataFolder, noFolder, content!);
+    ? HeadlessProgram.Run(options, dataFolder!, scratch is not null, content)   // a headless run always has its folder: named, or a scratch one
+    : DesktopProgram.Run(options, dataFolder, noFolder, content);

@@ -12,7 +12,7 @@ artifacts=window-ad-test
 trace_filter=' (ad|load|scene|tap|log) '
 . "$(dirname "$0")/lib.sh"
 
-banner_colour=229,231,235 cover_colour=243,244,246
+banner_colour=51,65,85 cover_colour=17,24,39
 
 start_game "Start page"
 
@@ -26,12 +26,7 @@ sleep 0.3
 if grep -q ' timescale 0$' "$work/trace.txt"; then wait_for ' timescale 1$' 30 || fail "Challenge1 stayed frozen"; fi
 
 # Click the target balls shown from the start until the win screen comes.
-file=$(scene_file Challenge1)
-while read -r bx by; do
-    grep -q ' scene "WinScreen"$' "$work/trace.txt" && break
-    click "$bx" "$by"
-done < <(jq -r '.. | objects | select(has("position") and has("components") and (.active != false)
-        and any(.components[]; .type == "timeball")) | "\(.position[0]) \(.position[1])"' "$root/content/scenes/$file")
+click_balls_until Challenge1 timeball WinScreen
 wait_for ' scene "WinScreen"$' 5 || fail "Challenge1 was not won"
 
 wait_for ' ad fullscreen [0-9]+ loaded$' 10 || fail "the full-screen advertisement did not load"

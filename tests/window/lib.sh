@@ -175,6 +175,18 @@ find_ball() {
 
 shot() { import -window "$window" "$work/$1.png" || fail "no screenshot"; }
 
+# Clicks, one after another, the balls of class $2 that the file of scene $1 shows from the start, until the trace
+# says scene $3 has loaded (or they are all clicked).
+click_balls_until() {
+    local file bx by
+    file=$(scene_file "$1")
+    while read -r bx by; do
+        grep -q " scene \"$3\"\$" "$work/trace.txt" && break
+        click "$bx" "$by"
+    done < <(jq -r --arg c "$2" '.. | objects | select(has("position") and has("components") and (.active != false)
+            and any(.components[]; .type == $c)) | "\(.position[0]) \(.position[1])"' "$root/content/scenes/$file")
+}
+
 # The colour of a field point in a screenshot, as "R,G,B".
 pixel() {
     local wx wy

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Opens the real game window on a virtual X display with a data folder that takes no writes (a read-only file
 # system as root, a folder without write permission otherwise), presses the sound button on the start page: the
-# game plays on, says once in the log and once on screen "Progress cannot be saved" (the notice goes after a few
-# seconds), and leaves the stored settings as they were. Keeps screenshots before, with and after the notice.
+# game plays on, says once in the log and once on screen "Progress cannot be saved" (over none of the page's buttons;
+# the notice goes after a few seconds), and leaves the stored settings as they were. Keeps screenshots before, with and after the notice.
 # Exit 0 when all of that happened.
 set -euo pipefail
 
@@ -39,12 +39,16 @@ wait_for ' store MUTED 0$' 5 || fail "the second press stored nothing"
 sleep 0.3
 [[ $(grep -c ' log "progress cannot be saved: ' "$work/trace.txt") == 1 ]] || fail "the failed save was said more than once"
 
-# The notice sits low on the field, dark behind light text; it is not there before or after.
-background=$(pixel "$work/before.png" 270 871)
-[[ $(pixel "$work/notice.png" 270 871) != "$background" ]] || fail "no notice on screen after the failed save"
+# The notice shows on the field below the top bar (where the sound button changed its text), over none of the
+# start page's buttons; it is not there before or after.
+(($(changed_in "$work/before.png" "$work/notice.png" 270 500 540 780) > 500)) || fail "no notice on screen after the failed save"
+for button in ContinueButton LevelsButton WarmUpButton ChallengeButton HowToPlayButton QuitButton; do
+    read -r bx by < <(object_at "Start page" "$button")
+    (($(changed_in "$work/before.png" "$work/notice.png" "$bx" "$by" 300 68) == 0)) || fail "the notice covers $button"
+done
 sleep 5.5
 shot after
-[[ $(pixel "$work/after.png" 270 871) == "$background" ]] || fail "the notice stayed on screen"
+(($(changed_in "$work/before.png" "$work/after.png" 270 500 540 780) == 0)) || fail "the notice stayed on screen"
 
 kill -0 "$game_pid" 2>/dev/null || fail "the game ended: $(tail -n 5 "$work/game.err")"
 [[ $(jq -c . "$data/settings.json") == '{"MUTED":0,"levelAt":7}' ]] || fail "the stored settings changed: $(cat "$data/settings.json")"

@@ -1,28 +1,29 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace VirusTap.Game;
 
 /// <summary>The game's one contact with the advertising service; screens reach it through <see cref="instance"/>.</summary>
 public sealed class Admanager : Component
 {
-    /// <summary>The registered manager. One game runs on one thread, so each thread keeps its own registration.</summary>
-    [SuppressMessage("Usage", "CA2211", Justification = "The registration is a public class-wide field by design: screens reach the manager only through it.")]
-    [ThreadStatic] public static Admanager instance;
+    /// <summary>
+    /// The registered manager: <c>instance[Host]</c>, null until one registers (a call through it then stops its
+    /// step, as a missing reference does). The registration is class-wide, its value kept by each host, so every game
+    /// has its own.
+    /// </summary>
+    public static readonly ClassWide<Admanager> instance = new();
 
     // Kept as a setting of the build; nothing passes it on (the service learns the application by other means).
-    private string aapID = AdSettings.Current.ApplicationId;
+    private string aapID;
     private IBannerSlot bannerView;
-    private string bannerID = AdSettings.Current.BannerUnitId;
+    private string bannerID;
     private IFullScreenAdvert fullscreenAd;
-    private string fullscreenAdId = AdSettings.Current.FullScreenUnitId;
-
-    /// <summary>A new game starts with no manager registered.</summary>
-    internal static void ForgetRegistration() => instance = null!;
+    private string fullscreenAdId;
 
     protected override void OnLoad()
     {
+        // The build's identifiers, from the content this host plays, set before anything can use them.
+        var ids = Host.AdSettings ?? throw new InvalidOperationException($"the content has no {AdSettings.FileName}");
+        (aapID, bannerID, fullscreenAdId) = (ids.ApplicationId, ids.BannerUnitId, ids.FullScreenUnitId);
         // A manager whose object went with its scene gives way to the newcomer.
-        if (instance == null || !instance.Object.Exists) instance = this;
+        if (instance[Host] is not { } registered || !registered.Object.Exists) instance[Host] = this;
         else RemoveSelf();
     }
 

@@ -39,8 +39,8 @@ public static class GameSetup
         o.Components.Any(c => RunWide.Contains(c.GetType())) || o.Children.Any(CarriesRunWide);
 
     /// <summary>
-    /// A host with the game's systems added; no scene loaded yet. Advertisements load as
-    /// <c>content/ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests), on the shipped
+    /// A host with the game's systems added; no scene loaded yet. Advertisements load as the content's
+    /// <c>ads.json</c> says unless <paramref name="adLoading"/> says otherwise (tests), on the shipped
     /// content unless <paramref name="contentFolder"/> names another copy, under the scene limits the game plays
     /// under unless <paramref name="limits"/> lifts them (benchmarks), with a physics world unless
     /// <paramref name="physics"/> is false (benchmarks of the host's own frame). The data files are read here unless
@@ -62,12 +62,10 @@ public static class GameSetup
             LogToConsole = logToConsole,
             Limits = limits ?? SceneLimits.Default,
         });
+        // The level select's runner walks through a trigger volume (MoveToNextLevel).
+        host.AddSystem(new TriggerVolumes(host));
         if (physics) host.AddSystem(new PhysicsWorld(host));
-        // Scene data still gives layer sets (the bomb's), which the physics world would teach the host to read.
-        else host.Registry.AddValueReader(LayerSet.Read);
-        host.AddSystem(new LocalAdvertising(host, adLoading ?? AdLoadTiming.After(AdSettings.Current.StandInLoadSeconds)));
-        Admanager.ForgetRegistration();
-        Screens.Bgsound.ForgetRegistration();
+        host.AddSystem(new LocalAdvertising(host, adLoading ?? AdLoadTiming.After(host.AdSettings?.StandInLoadSeconds ?? 0)));
         return host;
     }
 }

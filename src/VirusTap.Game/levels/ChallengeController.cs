@@ -32,8 +32,13 @@ public abstract class ChallengeController(ChallengeRow row) : Component
 
     private void KeepRecord(int secondsLeft)
     {
-        var stars = Object.Get<StarThresholds>()?.StarsFor(secondsLeft) ?? 1;
-        Host.HandOver.Give(Row.WinScene, Records.Keep(Host.Store, Row.OwnScene, secondsLeft, stars));
+        var thresholds = Object.Get<StarThresholds>();
+        var stars = thresholds?.StarsFor(secondsLeft) ?? 1;
+        Host.HandOver.Give(Row.WinScene, Records.Keep(Host.Store, Row.OwnScene, secondsLeft, stars) with
+        {
+            AverageWait = thresholds?.measure == StarMeasure.BallWait ? thresholds.AverageWait : null,
+            ThreeStarsNeedAClock = thresholds?.ThreeStarsNeedMoreThan(Row.Seconds) == true,
+        });
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class Gamemanager() : OpeningLevelController(new(5, "Game 1", "Gam
 
     private protected override ref int Score => ref score;
 
-    protected override void OnFirstFrame() => Admanager.instance.RequestBanner();
+    protected override void OnFirstFrame() => Admanager.instance[Host]!.RequestBanner();
 
     public void Startscene() => ScreenSteps.Run(Host, "user-menu", ScreenSteps.LoadThenHide);
 

@@ -8,6 +8,9 @@ namespace VirusTap.Game.Pieces;
 /// </summary>
 public abstract class TargetBall(PieceRow row) : Component
 {
+    /// <summary>The stars of some challenges measure how long balls wait: the marks beside the controller hear when this one came.</summary>
+    protected override void OnFirstFrame() => Host.FindByTag(row.Tag)?.Get<StarThresholds>()?.BallShown(Object);
+
     /// <summary>One-tap balls: count, then sound, then removal.</summary>
     private protected void ClearAtOnce(SoundSource tick)
     {
@@ -42,7 +45,13 @@ public abstract class TargetBall(PieceRow row) : Component
         Object.Remove();
     }
 
-    private void Count() => ControllerLookup.Find<IBallCounter>(Host, row).Scoreup();
+    /// <summary>Tells the controller (and the star marks beside it, how long this ball waited) that one more ball is cleared.</summary>
+    private void Count()
+    {
+        var controller = ControllerLookup.Find<IBallCounter>(Host, row);
+        ((Component)controller).Object.Get<StarThresholds>()?.BallCleared(Object);
+        controller.Scoreup();
+    }
 }
 
 /// <summary>One-tap balls that carry a <see cref="winText"/> reference.</summary>

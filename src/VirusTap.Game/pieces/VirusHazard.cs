@@ -14,6 +14,6 @@ public abstract class VirusHazard(HazardRow row) : Component, ITapHandler
     void ITapHandler.OnTap()
     {
         Host.LoadScene(row.GameOverScene);
-        Host.HandOver.Give(row.GameOverScene, new ChallengeLost(LossCause.Virus));
+        Host.HandOver.Give(row.GameOverScene, new ChallengeLost(LossCause.Virus, Object.Sprite));
     }
 }

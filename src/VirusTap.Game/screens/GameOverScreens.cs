@@ -11,7 +11,7 @@ public abstract class GameOverScreenBase(GameOverRow row) : Component
 
     public GameOverRow Row { get; } = row;
 
-    protected override void OnFirstFrame() => Admanager.instance.RequestBanner();
+    protected override void OnFirstFrame() => Admanager.instance[Host]!.RequestBanner();
 
     public void Restart() => ScreenSteps.Run(Host, Row.Replays, ScreenSteps.LoadThenHide);
 

@@ -23,8 +23,8 @@ internal static class ScreenSteps
             switch (step)
             {
                 case ScreenStep.Load: host.LoadScene(scene); break;
-                case ScreenStep.H: Admanager.instance.HideBanner(); break;
-                case ScreenStep.F: Admanager.instance.ShowFullScreenAd(); break;
+                case ScreenStep.H: Admanager.instance[host]!.HideBanner(); break;
+                case ScreenStep.F: Admanager.instance[host]!.ShowFullScreenAd(); break;
             }
     }
 }

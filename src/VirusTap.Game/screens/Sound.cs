@@ -29,22 +29,17 @@ public sealed class mutemanager : Component
 /// </summary>
 public sealed class Bgsound : Component
 {
-    /// <summary>The kept keeper. One game runs on one thread, so each thread keeps its own.</summary>
-    [ThreadStatic] private static Bgsound? instance;
-
-    public static Bgsound? Instance => instance;
-
-    /// <summary>A new game starts with no keeper.</summary>
-    internal static void ForgetRegistration() => instance = null;
+    /// <summary>The kept keeper: <c>instance[Host]</c>, class-wide, its value kept by each host.</summary>
+    public static readonly ClassWide<Bgsound> instance = new();
 
     protected override void OnLoad()
     {
-        if (instance is not null && instance.Exists && instance != this)
+        if (instance[Host] is { Exists: true } kept && kept != this)
         {
             Object.Remove();
             return;
         }
-        instance = this;
+        instance[Host] = this;
         Object.KeepAcrossScenes();
     }
 }

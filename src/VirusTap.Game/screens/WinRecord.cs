@@ -4,8 +4,9 @@ using VirusTap.Game.Levels;
 namespace VirusTap.Game.Screens;
 
 /// <summary>
-/// The win screen's account of the run: the seconds left, the challenge's best, the stars, and "New best!"
-/// when the run set it. Opened without a run (straight from the command line) it shows the record alone.
+/// The win screen's account of the run: the seconds left, the challenge's best, the stars, "New best!" when the
+/// run set it, and what the stars count where that is not the seconds left (the balls' average wait) or where three
+/// of them need a clock. Opened without a run (straight from the command line) it shows the record alone.
 /// </summary>
 public sealed class WinRecord : Component
 {
@@ -19,6 +20,12 @@ public sealed class WinRecord : Component
     /// <summary>Texts with "{0}" where the seconds go.</summary>
     public string timeLeftText = "";
     public string bestText = "";
+    /// <summary>Says what the stars counted, where that is worth saying; hidden otherwise.</summary>
+    public Label? starNote;
+    /// <summary>For stars counted by the balls' wait: a text with "{0}" where the average wait goes, in seconds.</summary>
+    public string waitText = "";
+    /// <summary>For a run short of three stars that only a clock's bonus could have reached.</summary>
+    public string clockText = "";
 
     protected override void OnFirstFrame()
     {
@@ -30,6 +37,19 @@ public sealed class WinRecord : Component
         Show(timeLeft, timeLeftText, run?.SecondsLeft);
         Show(best, bestText, record);
         newBest.SetActive(run?.NewBest == true);
+        if (starNote is not null) ShowNote(starNote, run);
+    }
+
+    private void ShowNote(Label note, ChallengeWon? run)
+    {
+        var text = run switch
+        {
+            { AverageWait: { } wait } => string.Format(CultureInfo.InvariantCulture, waitText, wait.ToString("0.0", CultureInfo.InvariantCulture)),
+            { ThreeStarsNeedAClock: true, Stars: < Records.MostStars } => clockText,
+            _ => "",
+        };
+        note.Object.SetActive(text.Length > 0);
+        if (text.Length > 0) note.Text = text;
     }
 
     private static void Show(Label label, string text, int? seconds)

@@ -17,7 +17,7 @@ public abstract class WinScreenBase(WinScreenRow row) : Component
 
     public WinScreenRow Row { get; } = row;
 
-    protected override void OnFirstFrame() => Admanager.instance.RequestBanner();
+    protected override void OnFirstFrame() => Admanager.instance[Host]!.RequestBanner();
 
     public void Restart() => ScreenSteps.Run(Host, Row.Replays, Row.Restart);
 

@@ -27,6 +27,10 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
     /// <summary>Side of the square close button, in virtual pixels.</summary>
     public const float CloseButtonSide = 64;
 
+    /// <summary>The placeholders' colours: slate boxes with a light border and text, apart from every screen's own.</summary>
+    public static readonly Rgba BannerFill = new(51, 65, 85), FullScreenFill = new(17, 24, 39);
+    private static readonly Rgba AdvertBorder = new(148, 163, 184), AdvertText = new(241, 245, 249);
+
     private readonly List<Pending> _pending = new();
     private readonly List<LocalBanner> _banners = new();
     private readonly List<LocalFullScreen> _showing = new();
@@ -139,15 +143,15 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
     {
         foreach (var b in _banners)
             if (b.Visible)
-                into.Add(new Overlay(b.Centre.X, b.Centre.Y, b.Size.Width, b.Size.Height, new Rgba(229, 231, 235),
-                    "Advertisement", new Rgba(55, 65, 81), 20, new Rgba(107, 114, 128)));
+                into.Add(new Overlay(b.Centre.X, b.Centre.Y, b.Size.Width, b.Size.Height, BannerFill,
+                    "Advertisement", AdvertText, 20, AdvertBorder, OverlayLook.Advert));
         foreach (var ad in _showing)
         {
-            into.Add(new Overlay(ScreenWidth / 2, ScreenHeight / 2, ScreenWidth, ScreenHeight, new Rgba(243, 244, 246),
-                "Advertisement", new Rgba(55, 65, 81), 44, new Rgba(107, 114, 128)));
+            into.Add(new Overlay(ScreenWidth / 2, ScreenHeight / 2, ScreenWidth, ScreenHeight, FullScreenFill,
+                "Advertisement", AdvertText, 44, AdvertBorder, OverlayLook.Advert));
             if (ad.Closable)
                 into.Add(new Overlay(CloseButtonCentre.X, CloseButtonCentre.Y, CloseButtonSide, CloseButtonSide,
-                    new Rgba(17, 24, 39), "X", Rgba.White, 36, Rgba.White));
+                    new Rgba(71, 85, 105), "X", Rgba.White, 34, Look: OverlayLook.Button));
         }
     }
 

@@ -37,9 +37,15 @@ public abstract class AudioOutput
 
     /// <summary>Called once a frame so streaming music can be fed.</summary>
     public virtual void Update() { }
+
+    /// <summary>
+    /// Whether sound can be heard at all: false where the machine has no sound device. An output that is silent on
+    /// purpose (the headless runner's) stands in for a working one.
+    /// </summary>
+    public virtual bool HasDevice => true;
 }
 
-/// <summary>Plays nothing: the headless runner, and machines without a sound device.</summary>
+/// <summary>Plays nothing, on purpose: the headless runner.</summary>
 public sealed class SilentAudio : AudioOutput
 {
     public override void Play(SoundSource source) { }

@@ -8,7 +8,7 @@ namespace VirusTap.Host.Audio;
 /// A looping source stops (traced as <c>music-stop CLIP</c>) when its object goes; on a kept object it plays
 /// on through scene changes.
 /// </summary>
-public sealed class SoundSource : Component
+public sealed class SoundSource : Component, IEndsWithObject
 {
     public string clip = "";
     /// <summary>Loudness from 0 (silent) to 1 (the clip as made).</summary>
@@ -34,6 +34,11 @@ public sealed class SoundSource : Component
         IsPlaying = true;
         Host.Trace.Write(loop ? "music" : "sound", clip);
         Host.Audio.Play(this);
+    }
+
+    void IEndsWithObject.ObjectGoing()
+    {
+        if (loop && IsPlaying) Stop();
     }
 
     /// <summary>Stops the clip; a looping one is traced as <c>music-stop CLIP</c>.</summary>

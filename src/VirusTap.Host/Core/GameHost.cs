@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Reflection;
+using VirusTap.Host.Ads;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Diagnostics;
 using VirusTap.Host.Scenes;
 using VirusTap.Host.Settings;
 using VirusTap.Host.Sprites;
 using VirusTap.Host.Time;
-using VirusTap.Host.Volumes;
+using VirusTap.Host.Ui;
 
 namespace VirusTap.Host.Core;
 
@@ -15,9 +16,16 @@ namespace VirusTap.Host.Core;
 /// and offers the services components use. Backends (the window, the headless runner) call
 /// <see cref="Frame"/> and draw what <see cref="DrawList"/> holds.
 /// </summary>
+/// <remarks>
+/// In parts: this file makes the host and holds what it is made of; <c>GameHost.Frame</c> runs a frame,
+/// <c>GameHost.Objects</c> keeps the loaded objects, <c>GameHost.Input</c> takes clicks and keys. Which scene runs is
+/// decided by its <see cref="SceneSwitch"/>, where a click lands by its <see cref="TapRouting"/>, what the keys do by
+/// its <see cref="KeyFocus"/>.
+/// </remarks>
 public sealed partial class GameHost : IDisposable
 {
     private readonly List<IHostSystem> _systems = new();
+    private readonly Dictionary<object, object> _classWide = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A host on that content and those backends, with no scene loaded yet.</summary>
     public GameHost(HostOptions options)
@@ -38,11 +46,18 @@ public sealed partial class GameHost : IDisposable
         Catalog = content.Scenes;
         Sprites = content.Sprites;
         Sounds = content.Sounds;
+        AdSettings = content.AdSettings;
         Scheduler = new Scheduler(this);
-        AddSystem(new TriggerVolumes(this));
+        _scenes = new SceneSwitch(this);
+        _taps = new TapRouting(this);
+        _focus = new KeyFocus(this, _taps);
         AddSystem(HandOver);
         _timeScaleHolds = new TimeScaleHolds(this);
     }
+
+    private readonly SceneSwitch _scenes;
+    private readonly TapRouting _taps;
+    private readonly KeyFocus _focus;
 
     private readonly TimeScaleHolds _timeScaleHolds;
 
@@ -84,12 +99,20 @@ public sealed partial class GameHost : IDisposable
     public SpriteCatalog Sprites { get; }
     /// <summary>The sound clips scene data may name.</summary>
     public SoundCatalog Sounds { get; }
+    /// <summary>The advertising settings of the content (<c>ads.json</c>), or null if it has none.</summary>
+    public AdSettings? AdSettings { get; }
 
     /// <summary>Frames run so far; the first frame is 1.</summary>
     public long FrameNumber { get; private set; }
 
     /// <summary>True once the game has asked to end (<see cref="Quit"/>).</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
+    public IFrameWatcher? Watcher { get; set; }
+
+    /// <summary>Tells the watcher, if any, that a blast of that radius went off around the object; changes nothing in the game.</summary>
+    public void Blasted(SceneObject source, float radius) => Watcher?.Blasted(source, radius);
 
     /// <summary>Offset of the camera in virtual pixels: backends draw scene objects (not overlays) shifted by it.</summary>
     public Vector2 CameraOffset { get; set; }
@@ -116,6 +139,14 @@ public sealed partial class GameHost : IDisposable
         foreach (var s in _systems)
             if (s is T t) return t;
         return null;
+    }
+
+    internal object? ClassWideValue(object slot) => _classWide.GetValueOrDefault(slot);
+
+    internal void SetClassWideValue(object slot, object? value)
+    {
+        if (value is null) _classWide.Remove(slot);
+        else _classWide[slot] = value;
     }
 
     /// <summary>Asks the program to end after this frame.</summary>

@@ -1,3 +1,4 @@
+using VirusTap.Host.Ads;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Diagnostics;
 using VirusTap.Host.Scenes;
@@ -6,20 +7,30 @@ using VirusTap.Host.Sprites;
 
 namespace VirusTap.Host.Core;
 
-/// <summary>The data files a program has already read and checked: the build order, the sprites and the sounds.</summary>
-public sealed record HostContent(SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds)
+/// <summary>
+/// The data files a program has already read and checked: the build order, the sprites, the sounds and the
+/// advertising settings (null for content that has none).
+/// </summary>
+public sealed record HostContent(SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds, AdSettings? AdSettings)
 {
-    /// <summary>Reads and checks the build order, <c>sprites.json</c> and <c>sounds.json</c> of a content folder.</summary>
-    public static HostContent Load(string contentFolder, SceneLimits? limits = null) => new(
-        new SceneCatalog(Path.Combine(contentFolder, "scenes"), limits),
-        SpriteCatalog.Load(Path.Combine(contentFolder, "sprites.json")),
-        SoundCatalog.Load(Path.Combine(contentFolder, "sounds.json")));
+    /// <summary>
+    /// Reads and checks the build order, <c>sprites.json</c>, <c>sounds.json</c> and, if there is one, <c>ads.json</c>
+    /// of a content folder.
+    /// </summary>
+    public static HostContent Load(string contentFolder, SceneLimits? limits = null)
+    {
+        var ads = Path.Combine(contentFolder, AdSettings.FileName);
+        return new(new SceneCatalog(Path.Combine(contentFolder, "scenes"), limits),
+            SpriteCatalog.Load(Path.Combine(contentFolder, "sprites.json")),
+            SoundCatalog.Load(Path.Combine(contentFolder, "sounds.json")),
+            File.Exists(ads) ? AdSettings.Load(ads) : null);
+    }
 }
 
 /// <summary>What a host is made of: the content, the component classes and the backends.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Folder holding <c>scenes/</c> (with the build order) and <c>sprites.json</c>.</summary>
+    /// <summary>Folder holding <c>scenes/</c> (with the build order), <c>sprites.json</c>, <c>sounds.json</c> and <c>ads.json</c>.</summary>
     public required string ContentFolder { get; init; }
     /// <summary>The content's data files, when the program has read them already; otherwise the host reads them.</summary>
     public HostContent? Content { get; init; }

@@ -22,10 +22,10 @@ public interface IFrameWatcher
 
     /// <summary>The running scene is about to be replaced by another that has been built: its objects still stand as the frame left them.</summary>
     void SceneEnding();
-}
 
-public sealed partial class GameHost
-{
-    /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
-    public IFrameWatcher? Watcher { get; set; }
+    /// <summary>
+    /// A blast went off around <paramref name="source"/> (a bomb, still standing): everything within
+    /// <paramref name="radius"/> of its place was reached. Told by the game's pieces through <see cref="GameHost.Blasted"/>.
+    /// </summary>
+    void Blasted(SceneObject source, float radius) { }
 }

@@ -1,3 +1,5 @@
+using VirusTap.Host.Scenes;
+
 namespace VirusTap.Host.Core;
 
 /// <summary>Opt-in: called once per frame while the object is active and has had its first frame.</summary>
@@ -16,4 +18,18 @@ public interface ITapHandler
 public interface IColliderPressHandler
 {
     void OnColliderPress();
+}
+
+/// <summary>A host component that ends something of its own when its object goes (a looping sound stops).</summary>
+internal interface IEndsWithObject
+{
+    /// <summary>The object is going (removed, or left behind by a scene change) and still exists.</summary>
+    void ObjectGoing();
+}
+
+/// <summary>A host component whose scene data names something to be found once its object is built (a button's operation).</summary>
+internal interface IBoundByName
+{
+    /// <summary>Finds what the data names; returns what is wrong, or null.</summary>
+    string? Bind(ComponentRegistry registry);
 }

@@ -12,6 +12,9 @@ internal static class ObjectCopier
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(host, template, null, map);
+        // Places are on the screen, not relative to a parent: the whole copy moves, children with their root.
+        var offset = position - template.Position;
+        foreach (var o in GameHost.Flatten(copy)) o.Position += offset;
         copy.Position = position;
         foreach (var (_, made) in map)
             if (made is Component c) Remap(c, map);

@@ -20,4 +20,10 @@ public enum OverlayLook
     Button,
     /// <summary>No box: a bold text drawn like the game's labels.</summary>
     Title,
+    /// <summary>
+    /// Where an advertisement goes, drawn as a tidy placeholder in the game's colours that still reads as one: the
+    /// box (a rounded card when smaller than the screen) bordered, an "AD" badge, the text, and on a tall box a
+    /// picture frame standing for the advertisement's picture.
+    /// </summary>
+    Advert,
 }

@@ -17,6 +17,8 @@ public sealed class Log : IDisposable
 {
     /// <summary>The size at which the log file is rotated.</summary>
     public const long MaxFileBytes = 1 << 20;
+    /// <summary>How many of the latest lines <see cref="Lines"/> holds while the trace is not recorded.</summary>
+    public const int KeptLines = 100;
     private const int KeptFiles = 2;
 
     private readonly Trace _trace;
@@ -33,7 +35,11 @@ public sealed class Log : IDisposable
     /// <summary>Where the console lines go: standard error unless a test says otherwise.</summary>
     public TextWriter ConsoleWriter { get; set; } = Console.Error;
 
-    /// <summary>Information lines and above, in the order logged.</summary>
+    /// <summary>
+    /// Information lines and above, in the order logged: every one while the trace is recorded (tests, a play script
+    /// that checks them), which holds them all anyway; otherwise only the latest <see cref="KeptLines"/>, so a long
+    /// run's memory does not grow with its log.
+    /// </summary>
     public IReadOnlyList<string> Lines => _lines;
 
     /// <summary>True once the log file could not be opened or written.</summary>
@@ -70,9 +76,15 @@ public sealed class Log : IDisposable
     {
         if (_file is not null) WriteFile(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}\n"));
         if (level == LogLevel.Debug) return;
-        _lines.Add(message);
+        Keep(message);
         if (ToConsole || _fileLost) ConsoleWriter.WriteLine($"[{level}] {message}");
         _trace.Write("log", Trace.Quote(message));
+    }
+
+    private void Keep(string message)
+    {
+        if (!_trace.Recording && _lines.Count >= KeptLines) _lines.RemoveRange(0, _lines.Count - KeptLines + 1);
+        _lines.Add(message);
     }
 
     private void WriteFile(string line)
@@ -123,7 +135,7 @@ public sealed class Log : IDisposable
         if (_fileLost) return;
         _fileLost = true;
         var message = $"the log file {_path} cannot be written ({e.Message}); log lines go to standard error from now on, debug lines are not kept";
-        _lines.Add(message);
+        Keep(message);
         ConsoleWriter.WriteLine($"[{LogLevel.Warning}] {message}");
         _trace.Write("log", Trace.Quote(message));
     }

@@ -18,6 +18,9 @@ public sealed class Trace
     /// <summary>Starts keeping every line in memory, for tests.</summary>
     public void Record() => _recorded ??= new List<string>();
 
+    /// <summary>True once <see cref="Record"/> has been called.</summary>
+    public bool Recording => _recorded is not null;
+
     /// <summary>The lines kept since <see cref="Record"/>, without their time prefix.</summary>
     public IReadOnlyList<string> Recorded => (IReadOnlyList<string>?)_recorded ?? Array.Empty<string>();
 

@@ -52,7 +52,8 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages, Func<bool
     /// <summary>Runs the lines of a script already checked by <see cref="PlayScript.Parse"/>; returns the exit code.</summary>
     public int Run(IReadOnlyList<ScriptLine> lines)
     {
-        if (lines.Any(static l => l is { Command: "expect", Args: ["trace", ..] }))
+        // Both are checked against what has been kept, and the log keeps its lines whole while the trace is recorded.
+        if (lines.Any(static l => l is { Command: "expect", Args: ["trace" or "log", ..] }))
         {
             Host.Trace.Record();
             _traceSeen = Host.Trace.Recorded.Count;

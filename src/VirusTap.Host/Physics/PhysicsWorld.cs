@@ -55,12 +55,8 @@ public sealed class PhysicsWorld : IHostSystem
     private double _accumulator;
     private readonly CircleQuery _query = new();
 
-    /// <summary>A world for the host's scenes; scene data can then give layer sets.</summary>
-    public PhysicsWorld(GameHost host)
-    {
-        _host = host;
-        host.Registry.AddValueReader(LayerSet.Read);
-    }
+    /// <summary>A world for the host's scenes.</summary>
+    public PhysicsWorld(GameHost host) => _host = host;
 
     /// <summary>Bodies of objects in the world now (walls not counted).</summary>
     public int BodyCount => _world.BodyList.Count - _walls.Count;

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
 using VirusTap.Host.Core;
 using VirusTap.Host.Motion;
+using VirusTap.Host.Physics;
 
 namespace VirusTap.Host.Scenes;
 
@@ -20,12 +21,16 @@ public sealed class ComponentRegistry
     private readonly record struct Entry(
         [DynamicallyAccessedMembers(ComponentMembers.Reached)][property: DynamicallyAccessedMembers(ComponentMembers.Reached)] Type Type);
 
-    /// <summary>The host's own component classes, then those each of <paramref name="classLists"/> adds.</summary>
+    /// <summary>
+    /// The host's own component classes and the values of its own kinds that scene data gives (animation clips, layer
+    /// sets, with a physics world or without), then the classes each of <paramref name="classLists"/> adds.
+    /// </summary>
     public static ComponentRegistry Of(params Action<ComponentRegistry>[] classLists)
     {
         var registry = new ComponentRegistry();
         ComponentClasses.AddTo(registry);
         registry.AddValueReader(MotionClip.Read);
+        registry.AddValueReader(LayerSet.Read);
         foreach (var add in classLists) add(registry);
         return registry;
     }

@@ -19,6 +19,16 @@ public enum SpriteShape
     ShatteredCircle,
     /// <summary>A ball whose shine is gone: flat, with a faint ring.</summary>
     DimCircle,
+    /// <summary>A lumpy stone with flat facets: not a ball, for a piece that does not count.</summary>
+    Stone,
+    /// <summary>The stone with a crack across it.</summary>
+    CrackedStone,
+    /// <summary>The stone fallen into a heap of three chunks.</summary>
+    CrumbledStone,
+    /// <summary>A lit light bulb on its screw base, glowing: not a ball, for a piece that does not count.</summary>
+    Bulb,
+    /// <summary>The bulb gone out: grey glass, no glow.</summary>
+    DimBulb,
 }
 
 /// <summary>The colours a sprite is drawn in: body, details, and an outline (transparent: none).</summary>

@@ -11,7 +11,7 @@ namespace VirusTap.Host.Ui;
 /// resolved and checked when the scene loads.
 /// </summary>
 [SuppressMessage("Naming", "CA1708", Justification = "Scene data fills the lower-case fields; the properties of the same name trace each change.")]
-public sealed class Button : Component
+public sealed class Button : Component, IBoundByName
 {
     public bool interactable = true;
     [NumberRange(0, NumberRanges.Size)]
@@ -57,6 +57,8 @@ public sealed class Button : Component
     public bool Contains(System.Numerics.Vector2 point) =>
         MathF.Abs(point.X - Object.Position.X) <= width * Object.Scale / 2 &&
         MathF.Abs(point.Y - Object.Position.Y) <= height * Object.Scale / 2;
+
+    string? IBoundByName.Bind(ComponentRegistry registry) => Bind(registry);
 
     /// <summary>Resolves the binding; returns a message naming what is wrong, or null.</summary>
     internal string? Bind(ComponentRegistry registry)

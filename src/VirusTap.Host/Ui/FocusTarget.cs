@@ -16,6 +16,12 @@ public readonly record struct FocusTarget(string Name, Vector2 Centre, float Wid
     /// <summary>The system whose cover holds the place, for a system's place.</summary>
     public IHostSystem? System { get; init; }
 
+    /// <summary>
+    /// For a system's place: keys that press it too, by name and separated by blanks, as a button's
+    /// <see cref="Button.key"/> (a prompt's safe answer takes Escape); null for none.
+    /// </summary>
+    public string? Keys { get; init; }
+
     /// <summary>A button as its clicks see it: its object's centre, its box scaled with the object.</summary>
     public static FocusTarget Of(Button button) =>
         new(button.Object.Name, button.Object.Position, button.width * button.Object.Scale, button.height * button.Object.Scale)

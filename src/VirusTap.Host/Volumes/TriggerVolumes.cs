@@ -19,7 +19,7 @@ public sealed class TriggerVolumes : IHostSystem
     private readonly List<TriggerVolume> _volumesNow = new();
     private readonly List<VolumeCollider> _collidersNow = new();
 
-    /// <summary>The watcher of that host's volumes; the host adds it itself.</summary>
+    /// <summary>The watcher of that host's volumes, for adding to it as a system.</summary>
     public TriggerVolumes(GameHost host) => _host = host;
 
     public void SceneLoaded(Scene scene)

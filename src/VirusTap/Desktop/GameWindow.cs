@@ -78,7 +78,7 @@ internal sealed class GameWindow : IDisposable
     /// Runs frames until the window is closed, the game quits, the program is asked to end (a signal) or the
     /// benchmark has its figures.
     /// </summary>
-    public void Run(GameHost host, FieldView view, SceneRenderer renderer, WindowBenchmark? bench = null)
+    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, WindowBenchmark? bench = null)
     {
         using var endSignals = EndSignals.Catch();
         while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught && bench?.Done != true)
@@ -98,6 +98,7 @@ internal sealed class GameWindow : IDisposable
             if (view.Begin(fit, recording))
             {
                 renderer.Draw(host);
+                effects.Draw();
                 _saveFailureNotice.Draw(host, renderer.Text);
                 FocusRing.Draw(host, renderer);
             }

@@ -33,6 +33,9 @@ internal sealed class RaylibAudio : AudioOutput, IDisposable
     private readonly List<Voice> _all = new();
     private bool _ready;
 
+    /// <summary>Whether the sound device opened (false before <see cref="Open"/>).</summary>
+    public override bool HasDevice => _ready;
+
     /// <summary>Opens the sound device and makes every clip; without a device, says so once and plays nothing.</summary>
     public void Open(SoundCatalog sounds, Log log)
     {

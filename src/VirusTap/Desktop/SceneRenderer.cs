@@ -4,28 +4,27 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// Draws what the host holds, in virtual pixels: every active object in drawing order (sprite, then button, then
-/// label), shifted by the camera and by the object's own draw offset, then the systems' overlays unshifted on top,
-/// then the window's <see cref="Effects"/>. Sprites and button faces are kept pictures (<see cref="StampCache"/>),
+/// label), shifted by the camera, by the object's own draw offset and by its <see cref="Looks"/> of the moment, then
+/// the systems' overlays unshifted on top. Sprites and button faces are kept pictures (<see cref="StampCache"/>),
 /// texts are drawn at their window size. The player's <see cref="Options"/> decide the palette and whether the camera shakes.
 /// </summary>
-internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPainter text)
+internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPainter text, ViewOptions options, ObjectLooks? looks = null)
 {
     /// <summary>The texts' painter, for what the window draws over the scene itself.</summary>
     public TextPainter Text => text;
 
     /// <summary>The player's choices of how the window draws, read at every frame.</summary>
-    public ViewOptions Options { get; } = new();
+    public ViewOptions Options => options;
 
-    /// <summary>What the window adds to the scene (bursts, fades, entrances); null for the scene alone.</summary>
-    public Effects? Effects { get; set; }
+    /// <summary>How the objects are drawn away from how they stand this frame (entrances, shakes, the timer's warning); null for as they stand.</summary>
+    public ObjectLooks? Looks => looks;
 
-    /// <summary>The whole field of this frame: the scene, its overlays and the effects.</summary>
+    /// <summary>The scene of this frame and its overlays (the window's effects are drawn over them).</summary>
     public void Draw(GameHost host)
     {
         Options.Read(host.Store);
-        Effects?.Prepare();
+        looks?.Prepare();
         DrawObjects(host, null);
-        Effects?.Draw();
     }
 
     /// <summary>How far the scene is drawn shifted: the host's camera, which stays still with reduced motion when the game shakes it.</summary>
@@ -35,7 +34,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     public Vector2 DrawnAt(GameHost host, SceneObject o)
     {
         var at = o.Position + Camera(host) + o.DrawOffset;
-        return Effects?.MovesObjects == true ? at + Effects.OffsetOf(o) : at;
+        return looks?.MovesObjects == true ? at + looks.OffsetOf(o) : at;
     }
 
     /// <summary>The scene's objects and the systems' overlays, leaving out <paramref name="leaveOut"/> (an object drawn on its own).</summary>
@@ -71,14 +70,50 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         // Chosen on the label's own size, so a label that swells for a moment keeps its weight.
         var bold = Bold(size);
         var color = label.color.ToColor();
-        Effects?.AdjustLabel(label, ref size, ref color);
+        looks?.AdjustLabel(label, ref size, ref color);
         LabelText(label.text, at, size, label.align, color, bold);
     }
 
     private void LabelText(string s, Vector2 at, float size, TextAlign align, Rgba c, bool bold) => LabelText(s, at, size, align, c.ToColor(), bold);
 
+    public const char EarnedStar = '★', MissingStar = '☆';
+
+    /// <summary>A text made only of star glyphs (a level tile's stars), which the window draws as star shapes.</summary>
+    private static bool IsStarRow(string s)
+    {
+        if (s.Length == 0) return false;
+        foreach (var ch in s)
+            if (ch is not (EarnedStar or MissingStar)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Stars a text line high instead of the font's small star glyphs: an earned one filled in the label's colour, a
+    /// missing one an empty slot ringed in it.
+    /// </summary>
+    private void StarRow(string s, Vector2 at, float size, TextAlign align, Rgba c)
+    {
+        var step = size * 1.08f;
+        var width = step * (s.Length - 1) + size;
+        var x = align switch { TextAlign.Left => at.X, TextAlign.Right => at.X - width, _ => at.X - width / 2 } + size / 2;
+        var rim = new Rgba((byte)(c.R * 0.62f), (byte)(c.G * 0.5f), (byte)(c.B * 0.3f), c.A);
+        var slot = new Rgba(15, 23, 42, (byte)(c.A * 0.7f));
+        var slotRim = new Rgba(c.R, c.G, c.B, (byte)(c.A * 0.6f));
+        foreach (var ch in s)
+        {
+            var earned = ch == EarnedStar;
+            stamps.Draw(new Stamp(StampKind.Sprite, SpriteShape.Star, earned ? c : slot, earned ? rim : slotRim, size, size), new Vector2(x, at.Y));
+            x += step;
+        }
+    }
+
     private void LabelText(string s, Vector2 at, float size, TextAlign align, Raylib_cs.Color c, bool bold)
     {
+        if (IsStarRow(s))
+        {
+            StarRow(s, at, size, align, new Rgba(c.R, c.G, c.B, c.A));
+            return;
+        }
         // A soft shadow keeps light text readable on busy backgrounds; dark text does without.
         if (c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 110)
             text.Draw(s, at + new Vector2(0, size * 0.06f), size, align, Colors.Black((byte)(c.A * 0.45f)), bold);
@@ -123,12 +158,56 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
             case OverlayLook.Title:
                 LabelText(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor, true);
                 return;
+            case OverlayLook.Advert:
+                DrawAdvert(overlay, textColor);
+                return;
         }
         var rect = new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h);
         view.FillRect(rect, overlay.Fill.ToColor());
         if (overlay.Border.A > 0) view.Outline(rect, 2, overlay.Border.ToColor());
         text.Draw(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor.ToColor(), false);
     }
+
+    /// <summary>
+    /// An advertisement's place: a box that fills the screen is a plain backdrop, a smaller one a bordered card; on it
+    /// an "AD" badge before the text, and on a tall box a picture frame above them.
+    /// </summary>
+    private void DrawAdvert(Overlay overlay, Rgba textColor)
+    {
+        var (w, h) = (overlay.Width, overlay.Height);
+        var centre = new Vector2(overlay.X, overlay.Y);
+        if (w >= Letterbox.VirtualWidth - 1 && h >= Letterbox.VirtualHeight - 1)
+        {
+            view.FillRect(new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h), overlay.Fill.ToColor());
+            (w, h) = (w - 100, w - 100);
+        }
+        else stamps.Draw(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
+        var textAt = centre;
+        if (h >= 200)
+        {
+            // A frame with a sun and two hills: where the advertisement's picture would be.
+            var frame = new Raylib_cs.Rectangle(centre.X - w * 0.32f, centre.Y - h * 0.36f, w * 0.64f, h * 0.42f);
+            var line = overlay.Border.ToColor();
+            Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(frame, 0.08f, 6, 4, line);
+            Raylib_cs.Raylib.DrawCircleV(new Vector2(frame.X + frame.Width * 0.72f, frame.Y + frame.Height * 0.3f), frame.Height * 0.12f, line);
+            var foot = frame.Y + frame.Height - 6;
+            Raylib_cs.Raylib.DrawTriangle(new Vector2(frame.X + frame.Width * 0.08f, foot), new Vector2(frame.X + frame.Width * 0.56f, foot),
+                new Vector2(frame.X + frame.Width * 0.32f, frame.Y + frame.Height * 0.4f), line);
+            Raylib_cs.Raylib.DrawTriangle(new Vector2(frame.X + frame.Width * 0.44f, foot), new Vector2(frame.X + frame.Width * 0.92f, foot),
+                new Vector2(frame.X + frame.Width * 0.68f, frame.Y + frame.Height * 0.55f), line);
+            textAt = new Vector2(centre.X, centre.Y + h * 0.22f);
+        }
+        var textWidth = text.Width(overlay.Text, overlay.TextSize, true);
+        var badge = MathF.Max(16, overlay.TextSize * 0.85f);
+        var gap = badge * 0.4f;
+        var left = textAt.X - (badge * 1.6f + gap + textWidth) / 2;
+        var badgeBox = new Raylib_cs.Rectangle(left, textAt.Y - badge / 2, badge * 1.6f, badge);
+        Raylib_cs.Raylib.DrawRectangleRounded(badgeBox, 0.35f, 6, AdBadge);
+        text.Draw("AD", new Vector2(badgeBox.X + badgeBox.Width / 2, textAt.Y), badge * 0.62f, TextAlign.Center, AdBadgeText, true);
+        LabelText(overlay.Text, new Vector2(left + badgeBox.Width + gap, textAt.Y), overlay.TextSize, TextAlign.Left, textColor, true);
+    }
+
+    private static readonly Raylib_cs.Color AdBadge = new(251, 191, 36, 255), AdBadgeText = new(17, 24, 39, 255);
 
     private static bool Bold(float size) => size >= 40;
 }

@@ -34,6 +34,11 @@ internal static class SpritePainter
             case SpriteShape.Star: Star(centre, r, fill, accent); break;
             case SpriteShape.Burst: Burst(centre, r, fill, accent); break;
             case SpriteShape.Arrow: Arrow(centre, w, h, fill, accent); break;
+            case SpriteShape.Stone: Stone(centre, r, fill, accent, outline); break;
+            case SpriteShape.CrackedStone: CrackedStone(centre, r, fill, accent, outline); break;
+            case SpriteShape.CrumbledStone: CrumbledStone(centre, r, fill, accent, outline); break;
+            case SpriteShape.Bulb: Bulb(centre, r, fill, accent, outline, lit: true); break;
+            case SpriteShape.DimBulb: Bulb(centre, r, fill, accent, outline, lit: false); break;
         }
     }
 
@@ -217,6 +222,87 @@ internal static class SpritePainter
         SpikedDisc(spark, r * 0.42f, 0.42f, 8, 0.2f, accent.ToColor());
         DrawCircleV(spark, r * 0.18f, accent.Lighten(0.5f));
         DrawCircleV(spark, r * 0.08f, Colors.White(240));
+    }
+
+    /// <summary>How far each corner of a stone lies from its centre, going round: lumpy, never round.</summary>
+    private static ReadOnlySpan<float> StoneCorners => [1f, 0.84f, 0.95f, 0.8f, 0.9f, 1f, 0.78f, 0.92f, 0.86f];
+
+    /// <summary>A lumpy stone: a rim (the outline when given), a body of flat facets, a lit facet and a few specks.</summary>
+    private static void Stone(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline) => StoneAt(c, r, 0.2f, fill, accent, outline);
+
+    private static void StoneAt(Vector2 c, float r, float turn, Rgba fill, Rgba accent, Rgba outline)
+    {
+        var corners = StoneCorners;
+        Span<Vector2> edge = stackalloc Vector2[corners.Length];
+        for (var i = 0; i < corners.Length; i++)
+            edge[i] = c + new Vector2(0, r * 0.08f) + Direction(turn + i * MathF.Tau / corners.Length) * r * 0.98f * corners[i] * new Vector2(1, 0.86f);
+        var centre = c + new Vector2(0, r * 0.08f);
+        Fan(centre + new Vector2(0, r * 0.06f), edge, 1.04f, Colors.Black((byte)(60 * fill.A / 255f)));
+        Fan(centre, edge, 1, outline.A > 0 ? outline.ToColor() : fill.Shade(0.6f));
+        Fan(centre, edge, 0.88f, fill.ToColor());
+        // The facet the light falls on, and a darker one below.
+        Triangle(centre, centre + (edge[4] - centre) * 0.86f, centre + (edge[5] - centre) * 0.86f, accent.Fade(0.45f));
+        Triangle(centre, centre + (edge[5] - centre) * 0.86f, centre + (edge[6] - centre) * 0.86f, accent.Fade(0.3f));
+        Triangle(centre, centre + (edge[1] - centre) * 0.86f, centre + (edge[2] - centre) * 0.86f, fill.Shade(0.78f));
+        DrawCircleV(centre + new Vector2(r * 0.3f, r * 0.1f), r * 0.05f, fill.Shade(0.55f));
+        DrawCircleV(centre + new Vector2(-r * 0.12f, r * 0.3f), r * 0.04f, fill.Shade(0.55f));
+        DrawCircleV(centre + new Vector2(r * 0.05f, -r * 0.25f), r * 0.035f, fill.Shade(0.55f));
+    }
+
+    /// <summary>The stone with a dark crack across it.</summary>
+    private static void CrackedStone(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline)
+    {
+        Stone(c, r, fill, accent, outline);
+        Crack(c + new Vector2(0, r * 0.08f), r * 0.8f, r * 0.1f, fill.Shade(0.3f));
+    }
+
+    /// <summary>The stone fallen into three chunks lying in a heap.</summary>
+    private static void CrumbledStone(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline)
+    {
+        StoneAt(c + new Vector2(-r * 0.42f, r * 0.3f), r * 0.48f, 0.9f, fill, accent, outline);
+        StoneAt(c + new Vector2(r * 0.42f, r * 0.34f), r * 0.44f, 2.1f, fill, accent, outline);
+        StoneAt(c + new Vector2(0, -r * 0.22f), r * 0.46f, 0.4f, fill, accent, outline);
+    }
+
+    /// <summary>
+    /// A light bulb: a round glass on a neck and a ribbed screw base, a filament inside; lit, it glows around in its
+    /// own colour; gone out, the glass is flat and the filament dark.
+    /// </summary>
+    private static void Bulb(Vector2 c, float r, Rgba fill, Rgba accent, Rgba outline, bool lit)
+    {
+        var glass = c - new Vector2(0, r * 0.2f);
+        var glassR = r * 0.6f;
+        var rim = outline.A > 0 ? outline.ToColor() : fill.Shade(0.65f);
+        if (lit)
+        {
+            DrawCircleV(glass, r * 0.98f, fill.Fade(0.16f));
+            DrawCircleV(glass, r * 0.82f, fill.Fade(0.22f));
+        }
+        var neckTop = glass.Y + glassR * 0.62f;
+        var neckBottom = c.Y + r * 0.5f;
+        // The neck: the glass narrowing down to the base.
+        Triangle(new Vector2(c.X - glassR * 0.78f, neckTop - r * 0.06f), new Vector2(c.X + glassR * 0.78f, neckTop - r * 0.06f),
+            new Vector2(c.X - r * 0.27f, neckBottom), rim);
+        Triangle(new Vector2(c.X + glassR * 0.78f, neckTop - r * 0.06f), new Vector2(c.X + r * 0.27f, neckBottom),
+            new Vector2(c.X - r * 0.27f, neckBottom), rim);
+        DrawCircleV(glass, glassR, rim);
+        DrawCircleV(glass, glassR * 0.88f, fill.ToColor());
+        Triangle(new Vector2(c.X - glassR * 0.66f, neckTop - r * 0.08f), new Vector2(c.X + glassR * 0.66f, neckTop - r * 0.08f),
+            new Vector2(c.X - r * 0.2f, neckBottom - r * 0.03f), fill.ToColor());
+        Triangle(new Vector2(c.X + glassR * 0.66f, neckTop - r * 0.08f), new Vector2(c.X + r * 0.2f, neckBottom - r * 0.03f),
+            new Vector2(c.X - r * 0.2f, neckBottom - r * 0.03f), fill.ToColor());
+        // The filament: two posts and a loop, bright when lit.
+        var wire = lit ? accent.ToColor() : fill.Shade(0.45f);
+        Segment(new Vector2(c.X - r * 0.12f, neckBottom - r * 0.05f), new Vector2(c.X - r * 0.14f, glass.Y + r * 0.05f), r * 0.05f, wire);
+        Segment(new Vector2(c.X + r * 0.12f, neckBottom - r * 0.05f), new Vector2(c.X + r * 0.14f, glass.Y + r * 0.05f), r * 0.05f, wire);
+        DrawRing(new Vector2(c.X, glass.Y + r * 0.05f), r * 0.09f, r * 0.15f, 180, 360, 12, wire);
+        if (lit) DrawCircleV(glass - new Vector2(glassR * 0.38f, glassR * 0.4f), glassR * 0.16f, Colors.White(200));
+        // The screw base: three ribs and a dark tip.
+        var metal = new Color(156, 163, 175, (int)fill.A);
+        for (var i = 0; i < 3; i++)
+            DrawRectangleRounded(new Rectangle(c.X - r * 0.3f, neckBottom + i * r * 0.13f, r * 0.6f, r * 0.12f), 0.5f, 4,
+                i % 2 == 0 ? metal : new Color(107, 114, 128, (int)fill.A));
+        DrawCircleV(new Vector2(c.X, neckBottom + r * 0.42f), r * 0.1f, new Color(55, 65, 81, (int)fill.A));
     }
 
     /// <summary>A plain rectangle; small ones (panels) get rounded corners and, when given, a border in the accent colour.</summary>

@@ -35,11 +35,7 @@ internal sealed unsafe class TextPainter : IDisposable
         size = PictureLimits.DrawnTextSize(size);
         if (text.Length == 0 || size == 0) return;
         var fit = _view.Fit;
-        var pixels = fit.ToPixels(size);
-        var font = (bold ? _bold : _regular)?.At(pixels, _view.Frame) ?? GetFontDefault();
-        // Drawn at its whole-pixel size, with whole-pixel spacing, from a whole pixel: every glyph lands texel on pixel.
-        var drawnSize = pixels / fit.Scale;
-        var spacing = MathF.Round(pixels / 40f) / fit.Scale;
+        var (font, drawnSize, spacing) = Metrics(size, bold);
         var lines = Lines(text);
         var step = size * LineHeight;
         var y = anchor.Y - step * lines.Length / 2 + (step - size) / 2;
@@ -60,6 +56,30 @@ internal sealed unsafe class TextPainter : IDisposable
             }
             y += step;
         }
+    }
+
+    /// <summary>How wide the text's widest line is drawn at that size, in virtual pixels.</summary>
+    public float Width(string text, float size, bool bold)
+    {
+        if (text.Length == 0 || !(size > 0) || !float.IsFinite(size)) return 0;
+        var (font, drawnSize, spacing) = Metrics(size, bold);
+        var widest = 0f;
+        foreach (var line in Lines(text))
+            fixed (byte* p = line)
+                widest = MathF.Max(widest, MeasureTextEx(font, (sbyte*)p, drawnSize, spacing).X);
+        return widest;
+    }
+
+    /// <summary>
+    /// The font rasterised for the size the text takes in the window, and its size and spacing in virtual pixels:
+    /// drawn at its whole-pixel size, with whole-pixel spacing, from a whole pixel, every glyph lands texel on pixel.
+    /// </summary>
+    private (Font Font, float DrawnSize, float Spacing) Metrics(float size, bool bold)
+    {
+        var fit = _view.Fit;
+        var pixels = fit.ToPixels(size);
+        var font = (bold ? _bold : _regular)?.At(pixels, _view.Frame) ?? GetFontDefault();
+        return (font, pixels / fit.Scale, MathF.Round(pixels / 40f) / fit.Scale);
     }
 
     private byte[][] Lines(string text)

@@ -27,14 +27,14 @@ public class AdmanagerTests
     {
         using var content = Content();
         using var host = GameFixture.Host(content, AdLoadTiming.Manual);
-        Assert.Null(Admanager.instance);
+        Assert.Null(Admanager.instance[host]);
         host.LoadSceneNow("Home");
-        Assert.Same(host.FindByName("AdManager")!.Get<Admanager>(), Admanager.instance);
+        Assert.Same(host.FindByName("AdManager")!.Get<Admanager>(), Admanager.instance[host]);
         Assert.Empty(host.AdEvents());
 
         host.Frames(1);
-        var units = AdSettings.Current;
-        Assert.Equal(["init", $"fullscreen 1 created \"{units.FullScreenUnitId}\"", "fullscreen 1 loading"], host.AdEvents());
+        // The identifiers of the content this host plays, not those shipped with the game.
+        Assert.Equal(["init", "fullscreen 1 created \"fixture-fullscreen\"", "fullscreen 1 loading"], host.AdEvents());
         host.Ads().CompletePending();
         Assert.Equal(["ready", "fullscreen 1 loaded"], host.AdEvents()[3..]);
     }
@@ -47,20 +47,20 @@ public class AdmanagerTests
         host.LoadSceneNow("Twin");
         var first = host.FindByName("AdManager")!.Get<Admanager>();
         var twin = host.FindByName("AdManager2")!;
-        Assert.Same(first, Admanager.instance);
+        Assert.Same(first, Admanager.instance[host]);
         Assert.NotNull(twin.Get<Admanager>()); // goes at the end of the frame
         host.Frames(1);
         Assert.Null(twin.Get<Admanager>());
         Assert.True(twin.Exists);
         Assert.NotNull(twin.Get<Probe>());
-        Assert.Same(first, Admanager.instance);
+        Assert.Same(first, Admanager.instance[host]);
 
         // A manager in another loaded scene (an object kept across the change) blocks a newcomer too.
         host.FindByName("AdManager")!.KeepAcrossScenes();
         host.LoadSceneNow("Home");
         var newcomer = host.DrawList.Single(o => o.Name == "AdManager" && o != first!.Object);
         host.Frames(1);
-        Assert.Same(first, Admanager.instance);
+        Assert.Same(first, Admanager.instance[host]);
         Assert.Null(newcomer.Get<Admanager>());
         Assert.NotNull(newcomer.Get<Probe>());
     }
@@ -72,28 +72,27 @@ public class AdmanagerTests
         using var host = GameFixture.Host(content, AdLoadTiming.Immediate);
         host.LoadSceneNow("Home");
         host.Frames(1);
-        var first = Admanager.instance;
+        var first = Admanager.instance[host]!;
         host.LoadSceneNow("Plain");
         host.Frames(1);
         Assert.False(first.Object.Exists);
-        Assert.Same(first, Admanager.instance);
+        Assert.Same(first, Admanager.instance[host]);
 
         var mark = host.AdEvents().Count;
-        Admanager.instance.RequestBanner();
-        Admanager.instance.HideBanner();
-        Admanager.instance.ShowFullScreenAd();
-        var units = AdSettings.Current;
-        Assert.Equal([$"banner 1 created \"{units.BannerUnitId}\" 320x50 bottom-centre", "banner 1 loading", "banner 1 loaded",
+        Admanager.instance[host]!.RequestBanner();
+        Admanager.instance[host]!.HideBanner();
+        Admanager.instance[host]!.ShowFullScreenAd();
+        Assert.Equal(["banner 1 created \"fixture-banner\" 320x50 bottom-centre", "banner 1 loading", "banner 1 loaded",
             "banner 1 shown", "banner 1 hidden", "fullscreen 1 shown"], host.AdEvents()[mark..]);
         host.Ads().CloseTopmost(); // the game waits beneath a shown advertisement
 
         host.LoadSceneNow("Home");
-        var second = Admanager.instance;
+        var second = Admanager.instance[host]!;
         Assert.NotSame(first, second);
         Assert.Same(host.FindByName("AdManager")!.Get<Admanager>(), second);
         host.Frames(1);
         second.ShowFullScreenAd(); // its own, freshly loaded advertisement
-        Assert.Equal(["init", "ready", $"fullscreen 2 created \"{units.FullScreenUnitId}\"", "fullscreen 2 loading", "fullscreen 2 loaded",
+        Assert.Equal(["init", "ready", $"fullscreen 2 created \"fixture-fullscreen\"", "fullscreen 2 loading", "fullscreen 2 loaded",
             "fullscreen 2 shown"], host.AdEvents()[(mark + 7)..]);
     }
 
@@ -104,7 +103,7 @@ public class AdmanagerTests
         using var host = GameFixture.Host(content, AdLoadTiming.After(2));
         host.LoadSceneNow("Home");
         host.Frames(1);
-        var manager = Admanager.instance;
+        var manager = Admanager.instance[host]!;
 
         manager.ShowFullScreenAd();
         Assert.Equal(["Full Screen ad not loaded"], host.Log.Lines);
@@ -127,7 +126,7 @@ public class AdmanagerTests
         using var host = GameFixture.Host(content, AdLoadTiming.Immediate);
         host.LoadSceneNow("Home");
         host.Frames(1);
-        var manager = Admanager.instance;
+        var manager = Admanager.instance[host]!;
         Assert.Throws<NullReferenceException>(manager.HideBanner); // no banner yet
 
         manager.RequestBanner();
@@ -137,7 +136,7 @@ public class AdmanagerTests
         manager.HideBanner();
         manager.HideBanner();
         Assert.Empty(host.CollectOverlays());
-        Assert.Equal([$"banner 2 created \"{AdSettings.Current.BannerUnitId}\" 320x50 bottom-centre", "banner 1 replaced by 2",
+        Assert.Equal(["banner 2 created \"fixture-banner\" 320x50 bottom-centre", "banner 1 replaced by 2",
             "banner 2 loading", "banner 2 loaded", "banner 2 shown", "banner 2 hidden"], host.AdEvents()[mark..]);
     }
 
@@ -145,7 +144,7 @@ public class AdmanagerTests
     public void The_identifiers_come_from_the_settings_file_and_a_bad_file_is_refused_with_its_reason()
     {
         var shipped = AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName));
-        Assert.Equal(shipped, AdSettings.Current);
+        using (var game = TestGame.Create()) Assert.Equal(shipped, game.Host.AdSettings);
         Assert.All(new[] { shipped.ApplicationId, shipped.BannerUnitId, shipped.FullScreenUnitId }, id => Assert.False(string.IsNullOrWhiteSpace(id)));
 
         var path = Path.Combine(Path.GetTempPath(), $"ads-{Guid.NewGuid():N}.json");

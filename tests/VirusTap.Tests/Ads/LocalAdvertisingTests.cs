@@ -69,7 +69,6 @@ public class LocalAdvertisingTests
     [Fact]
     public void A_banner_is_a_marked_box_at_the_bottom_centre_once_loaded_and_shown_and_keeps_taps_on_it()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", Field));
         using var host = GameFixture.Host(content, AdLoadTiming.Manual);
         host.LoadSceneNow("A");
@@ -85,7 +84,7 @@ public class LocalAdvertisingTests
         host.Tap(new Vector2(270, 935));  // on the banner
         host.Tap(new Vector2(60, 935));   // beside it
         host.Frames(1);
-        Assert.Equal(["low tap"], Journal.Entries.Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
+        Assert.Equal(["low tap"], Journal.Of(host).Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
 
         banner.Hide();
         banner.Hide();
@@ -97,7 +96,6 @@ public class LocalAdvertisingTests
     [Fact]
     public void A_shown_full_screen_advertisement_covers_the_screen_and_takes_every_tap_until_its_close_button_is_tapped()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", Field));
         using var host = GameFixture.Host(content, AdLoadTiming.Immediate);
         host.LoadSceneNow("A");
@@ -119,7 +117,7 @@ public class LocalAdvertisingTests
         host.Tap(new Vector2(270, 480));
         host.Frames(1);
         Assert.Single(host.Ads().Showing);
-        Assert.DoesNotContain(Journal.Entries, e => e.EndsWith(" tap", StringComparison.Ordinal));
+        Assert.DoesNotContain(Journal.Of(host), e => e.EndsWith(" tap", StringComparison.Ordinal));
 
         host.Tap(close + new Vector2(20, -20));
         host.Frames(1);
@@ -127,7 +125,7 @@ public class LocalAdvertisingTests
         Assert.Empty(host.CollectOverlays());
         host.Tap(new Vector2(270, 480));
         host.Frames(1);
-        Assert.Equal(["middle tap"], Journal.Entries.Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
+        Assert.Equal(["middle tap"], Journal.Of(host).Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
         Assert.Equal(["fullscreen 1 created \"u\"", "fullscreen 1 loading", "fullscreen 1 loaded", "fullscreen 1 shown",
             "fullscreen 1 close button at 490,50", "fullscreen 1 closed"], host.AdEvents());
 

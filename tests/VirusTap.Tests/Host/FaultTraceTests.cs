@@ -20,7 +20,6 @@ public class FaultTraceTests
     [InlineData("Named")]     // a sequence started by its name
     public void A_fault_in_a_component_is_traced_with_its_object_class_and_operation_and_the_game_goes_on(string at)
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", $$"""
             { "objects": [
               { "name": "f", "position": [100, 100], "collider": { "circle": 30 }, "components": [ { "type": "Faulty", "fields": { "at": "{{at}}" } } ] },
@@ -44,7 +43,7 @@ public class FaultTraceTests
         }
 
         Assert.Equal([$"fault f.Faulty.{at} \"InvalidOperationException: nothing in {at}\""], faults);
-        Assert.Contains("frame 21", Journal.Entries);                  // every frame still ran
+        Assert.Contains("frame 21", Journal.Of(host));                  // every frame still ran
         Assert.Contains($"Faulty on 'f': {at} stopped: InvalidOperationException: nothing in {at}", File.ReadAllText(logFile));
     }
 }

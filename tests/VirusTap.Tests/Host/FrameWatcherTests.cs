@@ -26,6 +26,9 @@ public class FrameWatcherTests
 
         public void SceneEnding() => Heard.Add(
             $"ending \"{host.ActiveSceneName}\", {_lastTapped?.Name} shown={_lastTapped?.IsActiveInScene}");
+
+        public void Blasted(SceneObject source, float radius) =>
+            Heard.Add(string.Create(CultureInfo.InvariantCulture, $"blasted {source.Name} {radius} exists={source.Exists}"));
     }
 
     private const string Play = """
@@ -52,6 +55,22 @@ public class FrameWatcherTests
             "ending \"Challenge11\", Virus1 shown=True",
         ], watcher.Heard);
         Assert.Equal("GameOver 10", game.Scene);
+    }
+
+    [Theory]
+    [InlineData("Challenge11", "KillerBomb", "320")]
+    [InlineData("Challenge12", "Bomb", "300")]
+    public void A_watcher_hears_a_bomb_blast_with_its_reach_while_the_bomb_still_stands(string scene, string bomb, string radius)
+    {
+        using var game = TestGame.Start(scene);
+        var watcher = new RecordingWatcher(game.Host);
+        game.Host.Watcher = watcher;
+        game.Frames(1);
+        var sprite = game.Object(bomb).Sprite!.Name;
+        game.Tap(bomb);
+        Assert.Equal($"tapped {bomb} {sprite}", watcher.Heard[0]);
+        Assert.Equal($"blasted {bomb} {radius} exists=True", watcher.Heard[1]);
+        Assert.Contains($"removed {bomb} {sprite} exists=True", watcher.Heard.Skip(2));
     }
 
     [Fact]

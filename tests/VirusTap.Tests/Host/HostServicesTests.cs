@@ -10,7 +10,6 @@ public class HostServicesTests
     [Fact]
     public void A_tap_goes_to_the_topmost_active_button_or_object_under_it()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", """
             { "objects": [
               { "name": "low", "position": [100, 100], "collider": { "circle": 50 }, "components": [ { "type": "Probe", "fields": { "id": "low" } } ] },
@@ -33,12 +32,12 @@ public class HostServicesTests
         host.Tap(new Vector2(300, 600));   // the cover drawn over the button keeps the tap off it
         host.Tap(new Vector2(500, 900));   // nothing there
         host.Frame(Frame);
-        Assert.Equal(["high tap", "under tap", "cover tap"], Journal.Entries.Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
+        Assert.Equal(["high tap", "under tap", "cover tap"], Journal.Of(host).Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
         Assert.False(host.FindAnyByName("hidden")!.IsActive);
 
         host.Tap(new Vector2(300, 750));   // a button drawn over the cover takes the tap
         host.Frame(Frame);
-        Assert.Equal(3, Journal.Entries.Count(e => e.EndsWith(" tap", StringComparison.Ordinal)));
+        Assert.Equal(3, Journal.Of(host).Count(e => e.EndsWith(" tap", StringComparison.Ordinal)));
         Assert.True(host.FindAnyByName("hidden")!.IsActiveInScene);
     }
 
@@ -52,7 +51,6 @@ public class HostServicesTests
     [InlineData("onTop", "press", "onTop pressed")] // a button drawn over the cover
     public void A_tap_or_press_aimed_at_something_lands_only_where_a_click_at_its_centre_would(string aim, string how, string? landed)
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", """
             { "objects": [
               { "name": "free", "position": [100, 100], "collider": { "circle": 30 }, "components": [ { "type": "Probe", "fields": { "id": "free" } } ] },
@@ -81,7 +79,7 @@ public class HostServicesTests
 
         Assert.Equal(landed is not null, how == "press" ? host.Reaches(button) : host.Reaches(target));
         Assert.Equal(landed is null ? [$"tap-covered {aim}"] : [], host.Trace.Recorded.Where(e => e.StartsWith("tap-covered", StringComparison.Ordinal)));
-        Assert.Equal(landed is null ? [] : [landed], Journal.Entries.Where(e => e.EndsWith(" tap", StringComparison.Ordinal) || e.EndsWith(" pressed", StringComparison.Ordinal)));
+        Assert.Equal(landed is null ? [] : [landed], Journal.Of(host).Where(e => e.EndsWith(" tap", StringComparison.Ordinal) || e.EndsWith(" pressed", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -156,7 +154,6 @@ public class HostServicesTests
     [Fact]
     public void A_spawned_copy_carries_its_own_components_with_references_into_the_copy()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", """
             { "objects": [
               { "name": "template", "active": false, "children": [ { "name": "part" } ],
@@ -175,7 +172,7 @@ public class HostServicesTests
         Assert.NotSame(template.Get<Probe>(), probe);
         Assert.Same(copy.Children[0], probe.other);
         Assert.Equal(new Vector2(10, 20), copy.Position);
-        Assert.True(Journal.Entries.Contains("copy first 2"), string.Join(" / ", Journal.Entries));   // loaded at once, joins the scene at the end of its frame
+        Assert.True(Journal.Of(host).Contains("copy first 2"), string.Join(" / ", Journal.Of(host)));   // loaded at once, joins the scene at the end of its frame
         Assert.False(template.IsActive);
 
         host.Remove(copy, 1.0);
@@ -183,6 +180,33 @@ public class HostServicesTests
         Assert.True(copy.Exists);
         for (var i = 0; i < 60; i++) host.Frame(Frame);
         Assert.False(copy.Exists);
+    }
+
+    [Fact]
+    public void A_copy_of_an_object_with_children_has_them_at_the_copys_place_where_a_tap_finds_them()
+    {
+        using var content = new FixtureContent(("A", """
+            { "objects": [
+              { "name": "template", "active": false, "position": [100, 100], "children": [
+                { "name": "arm", "position": [130, 100], "collider": { "circle": 10 },
+                  "components": [ { "type": "Probe", "fields": { "id": "arm" } } ],
+                  "children": [ { "name": "hand", "position": [150, 90] } ] } ] }
+            ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var template = host.FindAnyByName("template")!;
+        var copy = host.Spawn(template, new Vector2(300, 500));
+        copy.Show();
+        host.Frame(Frame);
+
+        var arm = copy.Children[0];
+        Assert.Equal(new Vector2(330, 500), arm.Position);
+        Assert.Equal(new Vector2(350, 490), arm.Children[0].Position);
+        Assert.Equal(new Vector2(130, 100), template.Children[0].Position);
+        host.Tap(new Vector2(330, 500));
+        host.Frame(Frame);
+        Assert.Contains("arm tap", Journal.Of(host));
     }
 
     [Fact]
@@ -205,14 +229,13 @@ public class HostServicesTests
     [Fact]
     public void A_named_message_reaches_every_component_that_has_that_operation()
     {
-        Journal.Clear();
         using var content = new FixtureContent(
             ("A", """{ "objects": [ { "name": "a", "components": [ { "type": "Probe", "fields": { "id": "one" } }, { "type": "Probe", "fields": { "id": "two" } }, { "type": "Ticker" } ] } ] }"""),
             ("B", """{ "objects": [] }"""));
         using var host = content.Host();
         host.LoadSceneNow("A");
         host.FindByName("a")!.Notify("LoadThenNote");
-        Assert.Equal(2, Journal.Entries.Count(e => e.Contains("after load request")));
+        Assert.Equal(2, Journal.Of(host).Count(e => e.Contains("after load request")));
     }
 }
 
@@ -221,7 +244,6 @@ public class SpawnedButtonTests
     [Fact]
     public void A_button_in_a_copy_calls_the_copy_not_the_template()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", """
             { "objects": [
               { "name": "template", "active": false, "children": [ { "name": "shown", "active": false } ],

@@ -15,18 +15,17 @@ public class LifecycleTests
     [Fact]
     public void Load_runs_for_all_before_any_first_frame_and_hidden_objects_start_when_shown()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", TwoProbes));
         using var host = content.Host();
         host.LoadSceneNow("A");
-        Assert.Equal(["a load", "b load"], Journal.Entries);
+        Assert.Equal(["a load", "b load"], Journal.Of(host));
 
         host.Frame(1 / 60.0);
         host.Frame(1 / 60.0);
         host.FindAnyByName("b")!.Show();
         host.Frame(1 / 60.0);
 
-        Assert.Equal(["a load", "b load", "a first 1", "a frame 1", "a frame 2", "b first 3", "a frame 3", "b frame 3"], Journal.Entries);
+        Assert.Equal(["a load", "b load", "a first 1", "a frame 1", "a frame 2", "b first 3", "a frame 3", "b frame 3"], Journal.Of(host));
     }
 
     /// <summary>
@@ -36,7 +35,6 @@ public class LifecycleTests
     [Fact]
     public void A_first_frame_that_shows_an_object_gives_it_its_first_frame_in_the_same_frame()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", """
             { "objects": [
               { "name": "p", "active": false, "components": [ { "type": "Probe", "fields": { "id": "p" } } ] },
@@ -47,17 +45,16 @@ public class LifecycleTests
             """));
         using var host = content.Host();
         host.LoadSceneNow("A");
-        Journal.Clear();
-        while (!Journal.Entries.Any(e => e.StartsWith("first ", StringComparison.Ordinal))) host.Frame(1 / 60.0);
+        Journal.Of(host).Clear();
+        while (!Journal.Of(host).Any(e => e.StartsWith("first ", StringComparison.Ordinal))) host.Frame(1 / 60.0);
 
         var shownIn = host.FrameNumber;
-        Assert.Equal([string.Create(CultureInfo.InvariantCulture, $"first {host.Clock.RealTime:F3}"), $"p first {shownIn}", $"p frame {shownIn}"], Journal.Entries);
+        Assert.Equal([string.Create(CultureInfo.InvariantCulture, $"first {host.Clock.RealTime:F3}"), $"p first {shownIn}", $"p frame {shownIn}"], Journal.Of(host));
     }
 
     [Fact]
     public void A_requested_load_takes_effect_after_the_operation_returns()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", TwoProbes), ("B", """{ "objects": [] }"""));
         using var host = content.Host();
         host.LoadSceneNow("A");
@@ -66,7 +63,7 @@ public class LifecycleTests
         Assert.Equal("A", host.ActiveSceneName);
         host.Frame(1 / 60.0);
         Assert.Equal("B", host.ActiveSceneName);
-        Assert.Contains("a after load request in \"A\"", Journal.Entries);
+        Assert.Contains("a after load request in \"A\"", Journal.Of(host));
         Assert.False(probe.Exists);
         Assert.False(probe.Object.Exists);
     }
@@ -90,20 +87,18 @@ public class LifecycleTests
     [Fact]
     public void A_fault_ends_one_call_and_the_frame_goes_on()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", TwoProbes));
         using var host = content.Host();
         host.LoadSceneNow("A");
         var probe = host.FindByName("a")!.Get<Probe>()!;
         host.Guard(probe, probe.Fail, "Fail");
         host.Frame(1 / 60.0);
-        Assert.Contains("a frame 1", Journal.Entries);
+        Assert.Contains("a frame 1", Journal.Of(host));
     }
 
     [Fact]
     public void Scheduled_calls_and_sequence_waits_count_game_time_and_stand_still_at_time_scale_0()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", """
             { "objects": [
               { "name": "t", "components": [ { "type": "Ticker" } ] },
@@ -121,6 +116,6 @@ public class LifecycleTests
 
         // Game time started at frame 1 (1/60 s); ticks fall on whole seconds after it.
         Assert.Equal(["tick 1.017", "tick 2.017", "first 12.017", "tick 3.017", "tick 4.017", "second 14.017"],
-            Journal.Entries);
+            Journal.Of(host));
     }
 }

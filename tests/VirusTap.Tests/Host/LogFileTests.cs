@@ -26,6 +26,19 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_latest_lines_are_held_in_memory_unless_the_trace_is_recorded_then_every_one()
+    {
+        using var host = Host();
+        for (var i = 0; i < Log.KeptLines * 3; i++) host.Log.Info($"line {i} ");
+        Assert.Equal(Enumerable.Range(Log.KeptLines * 2, Log.KeptLines).Select(i => $"line {i} "), host.Log.Lines);
+        Assert.Equal(Log.KeptLines * 3, File.ReadAllLines(LogPath).Length);   // the file has them all
+
+        host.Trace.Record();
+        for (var i = 0; i < Log.KeptLines * 2; i++) host.Log.Info("more");
+        Assert.Equal(Log.KeptLines * 3, host.Log.Lines.Count);
+    }
+
+    [Fact]
     public void A_log_already_too_large_at_start_is_rotated_before_the_first_line()
     {
         File.WriteAllText(LogPath, new string('o', (int)Log.MaxFileBytes + 10));

@@ -3,12 +3,12 @@ using System.Globalization;
 
 namespace VirusTap.Tests.Host;
 
-/// <summary>Test-only components that write what happens to them into a shared journal.</summary>
+/// <summary>Where the test-only components below write what happens to them: one journal to each host.</summary>
 public static class Journal
 {
-    [ThreadStatic] private static List<string>? _entries;
-    public static List<string> Entries => _entries ??= new List<string>();
-    public static void Clear() => Entries.Clear();
+    private static readonly ClassWide<List<string>> Entries = new();
+
+    public static List<string> Of(GameHost host) => Entries[host] ??= new List<string>();
 }
 
 public sealed class Probe : Component, IEveryFrame, ITapHandler
@@ -18,18 +18,18 @@ public sealed class Probe : Component, IEveryFrame, ITapHandler
     public int number;
     public Probe[] probes = [];
 
-    protected override void OnLoad() => Journal.Entries.Add($"{id} load");
-    protected override void OnFirstFrame() => Journal.Entries.Add($"{id} first {Host.FrameNumber}");
-    public void EveryFrame() => Journal.Entries.Add($"{id} frame {Host.FrameNumber}");
-    public void OnTap() => Journal.Entries.Add($"{id} tap");
+    protected override void OnLoad() => Journal.Of(Host).Add($"{id} load");
+    protected override void OnFirstFrame() => Journal.Of(Host).Add($"{id} first {Host.FrameNumber}");
+    public void EveryFrame() => Journal.Of(Host).Add($"{id} frame {Host.FrameNumber}");
+    public void OnTap() => Journal.Of(Host).Add($"{id} tap");
 
     public void ShowOther() => other!.Show();
-    public void Note() => Journal.Entries.Add($"{id} pressed");
+    public void Note() => Journal.Of(Host).Add($"{id} pressed");
     public void Go() => Host.LoadScene("B");
     public void LoadThenNote()
     {
         Host.LoadScene("B");
-        Journal.Entries.Add($"{id} after load request in \"{Host.ActiveSceneName}\"");
+        Journal.Of(Host).Add($"{id} after load request in \"{Host.ActiveSceneName}\"");
     }
     [SuppressMessage("Performance", "CA1822", Justification = "Buttons and scheduled calls bind to operations of the instance.")]
     [SuppressMessage("Usage", "CA2201", Justification = "Stands for the fault a missing reference throws in a game operation.")]
@@ -42,7 +42,7 @@ public sealed class Ticker : Component
     protected override void OnFirstFrame() => Schedule(nameof(Tick), delay);
     private void Tick()
     {
-        Journal.Entries.Add(string.Create(CultureInfo.InvariantCulture, $"tick {Host.Clock.GameTime:F3}"));
+        Journal.Of(Host).Add(string.Create(CultureInfo.InvariantCulture, $"tick {Host.Clock.GameTime:F3}"));
         Schedule(nameof(Tick), delay);
     }
 }
@@ -56,10 +56,10 @@ public sealed class Stepper : Component
     {
         yield return Wait.Seconds(2);
         first!.Show();
-        Journal.Entries.Add(string.Create(CultureInfo.InvariantCulture, $"first {Host.Clock.RealTime:F3}"));
+        Journal.Of(Host).Add(string.Create(CultureInfo.InvariantCulture, $"first {Host.Clock.RealTime:F3}"));
         yield return Wait.Seconds(2);
         second!.Show();
-        Journal.Entries.Add(string.Create(CultureInfo.InvariantCulture, $"second {Host.Clock.RealTime:F3}"));
+        Journal.Of(Host).Add(string.Create(CultureInfo.InvariantCulture, $"second {Host.Clock.RealTime:F3}"));
     }
 }
 
@@ -72,7 +72,7 @@ public sealed class ShowAtFirstFrame : Component
 
 public sealed class EntryProbe : Component, IVolumeEntryHandler
 {
-    public void OnVolumeEntered(SceneObject entering) => Journal.Entries.Add($"{Object.Name} entered by {entering.Name} at {Host.FrameNumber}");
+    public void OnVolumeEntered(SceneObject entering) => Journal.Of(Host).Add($"{Object.Name} entered by {entering.Name} at {Host.FrameNumber}");
 }
 
 /// <summary>Keeps its object across scenes at load, like a music keeper without the single-copy rule.</summary>
@@ -104,7 +104,7 @@ public sealed class Faulty : Component, IEveryFrame, ITapHandler
 
     public void EveryFrame()
     {
-        Journal.Entries.Add($"frame {Host.FrameNumber}");
+        Journal.Of(Host).Add($"frame {Host.FrameNumber}");
         FailIf(nameof(EveryFrame));
     }
 

@@ -39,7 +39,7 @@ public class RemovalOrderTests
         host.Frame(1 / 60.0);
         var second = host.Spawn(host.FindAnyByName("template")!, new Vector2(2, 2));
         host.Frame(1 / 60.0);
-        Journal.Clear();
+        Journal.Of(host).Clear();
         first.Show();
         second.Show();
         host.Frame(1 / 60.0);
@@ -53,7 +53,7 @@ public class RemovalOrderTests
         Assert.Equal(drawn[..^1], host.ActiveScene!.Objects.Select(o => o.Name));
         var frame = host.FrameNumber;
         Assert.Equal(["t first " + frame, "t first " + frame, .. left.Select(p => $"{p} frame {frame}"), $"t frame {frame}", $"t frame {frame}", $"k frame {frame}"],
-            Journal.Entries);
+            Journal.Of(host));
         foreach (var i in gone) Assert.Null(host.FindAnyByName($"p{i}"));
         Assert.Equal(left.Count, host.FindAnyByName("field")!.Children.Count);
     }
@@ -61,7 +61,6 @@ public class RemovalOrderTests
     [Fact]
     public void A_child_shown_under_a_hidden_parent_has_its_first_frame_when_the_parent_shows()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", """
             { "objects": [
               { "name": "box", "active": false, "children": [
@@ -75,12 +74,12 @@ public class RemovalOrderTests
         host.FindAnyByName("inner")!.Hide();
         host.FindAnyByName("inner")!.Show();
         host.Frame(1 / 60.0);
-        Assert.Equal(["inner load", "late load"], Journal.Entries);
+        Assert.Equal(["inner load", "late load"], Journal.Of(host));
 
         host.FindAnyByName("box")!.Show();
         host.FindAnyByName("late")!.Show();
         host.Frame(1 / 60.0);
-        Assert.Equal(["inner load", "late load", "inner first 3", "late first 3", "inner frame 3", "late frame 3"], Journal.Entries);
+        Assert.Equal(["inner load", "late load", "inner first 3", "late first 3", "inner frame 3", "late frame 3"], Journal.Of(host));
     }
 
     /// <summary>A field of pieces (each with a probe and a button) under one parent, and a hidden template to copy.</summary>

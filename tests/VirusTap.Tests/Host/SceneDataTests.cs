@@ -92,7 +92,6 @@ public class SceneDataTests
     [Fact]
     public void Fields_take_numbers_texts_references_and_lists_by_name()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", """
             { "objects": [
               { "name": "p", "components": [ { "type": "Probe", "fields": { "id": "p", "number": 7, "other": "q", "probes": ["q", "p"] } } ] },

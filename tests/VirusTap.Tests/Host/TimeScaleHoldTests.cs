@@ -79,7 +79,6 @@ public class TimeScaleHoldTests
     [Fact]
     public void A_sequence_goes_on_while_its_object_is_hidden_and_stops_when_it_is_removed()
     {
-        Journal.Clear();
         using var content = new FixtureContent(("A", """
             { "objects": [
               { "name": "s", "components": [ { "type": "Stepper", "fields": { "first": "x", "second": "y" } } ] },

@@ -36,4 +36,25 @@ public class ResetProgressTests
         game.Frames(1);
         Assert.Equal(forget ? 1 : 7, game.Component<VirusTap.Game.Screens.LevelSelection>("Selection").lvlButtons.Count(b => b.interactable));
     }
+
+    [Fact]
+    public void Over_a_running_challenge_the_countdown_waits_until_the_prompt_is_answered()
+    {
+        // As the program asks: the prompt is there before the scene opens.
+        using var game = TestGame.Create();
+        game.Host.AddSystem(new ResetProgressPrompt(game.Host));
+        GameSetup.Open(game.Host, "Challenge1");
+        game.Frames(1);
+        var shown = game.Text("TimerText");
+        game.Seconds(30);                                    // three times the challenge's countdown
+        Assert.Equal("Challenge1", game.Scene);
+        Assert.Equal(shown, game.Text("TimerText"));
+
+        game.Host.Tap(ResetProgressPrompt.KeepCentre);
+        game.Seconds(5);
+        Assert.NotEqual(shown, game.Text("TimerText"));      // counting again from where it stood
+        Assert.Equal("Challenge1", game.Scene);
+        game.Seconds(10);
+        Assert.Equal("GameOver", game.Scene);
+    }
 }

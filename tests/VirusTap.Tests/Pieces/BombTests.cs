@@ -1,6 +1,7 @@
 using System.Numerics;
 using VirusTap.Game.Pieces;
 using VirusTap.Tests.Physics;
+using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Pieces;
 
@@ -193,5 +194,18 @@ public class BombTests
         Assert.Equal(["tap Box", "show Prize", "tap Box", "tap Box"], f.Events.Skip(start));
         Assert.True(f.Object("Box").IsActiveInScene);
         Assert.Null(f.Object("Box").Get<boosterbomb>()!.tickSource);
+    }
+
+    [Fact]
+    public void A_bombs_layers_are_read_on_a_host_without_a_physics_world()
+    {
+        // The layer sets are the host's own kind of value: a host read them only once a physics world had been added.
+        using var content = new FixtureContent(("A", """
+            { "objects": [ { "name": "bomb", "components": [ { "type": "Bomb", "fields": { "LayerToHit": [0, 3] } } ] } ] }
+            """));
+        using var host = content.Host(withGame: true);
+        host.LoadSceneNow("A");
+        Assert.Null(host.System<PhysicsWorld>());
+        Assert.Equal(LayerSet.Of(0, 3), host.FindByName("bomb")!.Get<Bomb>()!.LayerToHit);
     }
 }

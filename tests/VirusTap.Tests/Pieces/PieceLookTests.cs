@@ -19,6 +19,11 @@ public class PieceLookTests
     private const float Apart = 30;
 
     private const string RedVirus = "virus the killer bomb clears";
+    private const string Decoy = "decoy";
+
+    /// <summary>The roles of the balls that count towards a level's goal.</summary>
+    private static readonly string[] Targets = ["one-tap ball", "three-tap ball", "two-tap ball", "warm-up ball"];
+    private static readonly string[] Hazards = ["virus", RedVirus];
 
     /// <summary>A look a piece takes: its sprite, its role in play, which look of the piece (1 as it comes, 2 after a tap, ...) and what lies beneath it.</summary>
     public sealed record PieceLook(string Scene, string Name, string Role, int Stage, Sprite Sprite, Rgba Beneath)
@@ -89,6 +94,41 @@ public class PieceLookTests
                 if (apart < Apart) alike.Add($"{a} and {b}: both {a.Sprite.Shape}, {apart:0} apart with deuteranopia");
             }
         Assert.True(alike.Count == 0, string.Join("\n", alike));
+    }
+
+    /// <summary>
+    /// A hazard's body keeps its own colour beside every ball that counts, whatever its shape: at least
+    /// <see cref="Apart"/> from each, as seen with normal vision and with deuteranopia, in both palettes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Palettes))]
+    public void Hazards_differ_in_colour_from_every_target_also_with_deuteranopia(bool colorBlind)
+    {
+        var looks = Looks.Value.Pieces.DistinctBy(p => (p.Role, p.Sprite.Name)).ToList();
+        var hazards = looks.Where(p => Hazards.Contains(p.Role)).ToList();
+        var targets = looks.Where(p => Targets.Contains(p.Role)).ToList();
+        Assert.Equal(Hazards.Length, hazards.Select(p => p.Role).Distinct().Count());
+        Assert.Equal(Targets.Length, targets.Select(p => p.Role).Distinct().Count());
+        var alike = new List<string>();
+        foreach (var h in hazards)
+            foreach (var t in targets)
+            {
+                var (a, b) = (Light.Of(h.Sprite.Colors(colorBlind).Fill), Light.Of(t.Sprite.Colors(colorBlind).Fill));
+                var (seen, seenWithout) = (Difference(a, b), Difference(a.Deuteranopia(), b.Deuteranopia()));
+                if (seen < Apart || seenWithout < Apart) alike.Add($"{h} and {t}: {seen:0} apart, {seenWithout:0} with deuteranopia");
+            }
+        Assert.True(alike.Count == 0, string.Join("\n", alike));
+    }
+
+    /// <summary>A piece whose taps count nothing (a warm-up's stone or lamp) is not drawn in any shape a counting ball takes.</summary>
+    [Fact]
+    public void Decoys_take_no_shape_that_a_counting_ball_takes()
+    {
+        var pieces = Looks.Value.Pieces;
+        var decoys = pieces.Where(p => p.Role == Decoy && p.Scene.StartsWith("Game ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Game 2", "Game 4", "Game 5"], decoys.Select(p => p.Scene).Distinct().Order());
+        var ballShapes = pieces.Where(p => Targets.Contains(p.Role)).Select(p => p.Sprite.Shape).ToHashSet();
+        Assert.All(decoys, d => Assert.DoesNotContain(d.Sprite.Shape, ballShapes));
     }
 
     [Theory]
@@ -175,6 +215,10 @@ public class PieceLookTests
                 }
             }
             if (o.Components.Any(c => c is TimeBooster)) texts.Add(new TextLook(scene, $"flying from {o.Name}", BonusFlights.Text, BonusFlights.Color, beneath));
+            // The window shows it once the object (and the cover it lies on) has gone: over the scene's backdrop.
+            if (o.Get<ExitCue>() is { } cue)
+                texts.Add(new TextLook(scene, $"cue of {o.Name}", cue.text, cue.color,
+                    Over(FieldView.GroundColor, host.DrawList.First(d => d.Sprite is { Shape: SpriteShape.Box }).Sprite!.Fill)));
             if (o.Get<Button>() is { interactable: true, text.Length: > 0 } button)
                 texts.Add(new TextLook(scene, $"button {o.Name}", button.text, button.textColor, Over(beneath, button.color)));
         }
@@ -207,10 +251,13 @@ public class PieceLookTests
                 case Bomb: return "bomb";
                 case Coronakillerbomb: return "killer bomb";
                 case boosterbomb: return "booster bomb";
+                case IColliderPressHandler when c.GetType().BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(OpeningBall<>):
+                    return "warm-up ball";
                 case ITapHandler or IColliderPressHandler when c is not SpriteSwap: return "tappable " + c.GetType().Name;
             }
         }
-        return null;
+        // Its taps only change its look.
+        return o.Components.Any(c => c is SpriteSwap) ? Decoy : null;
     }
 
     /// <summary>

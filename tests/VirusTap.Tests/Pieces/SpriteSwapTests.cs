@@ -5,9 +5,9 @@ namespace VirusTap.Tests.Pieces;
 public class SpriteSwapTests
 {
     [Theory]
-    [InlineData("Game 2", "Bird", "ball-dark-cracked", "ball-light-dim")]     // Colorchange
-    [InlineData("Game 5", "Bird", "ball-dark-cracked", "ball-light-dim")]     // Colorchange2
-    [InlineData("Game 4", "Lamp", "ball-light-dim", "ball-light-dim")]        // colorlightchange
+    [InlineData("Game 2", "Bird", "decoy-stone-cracked", "decoy-stone-crumbled")]     // Colorchange
+    [InlineData("Game 5", "Bird", "decoy-stone-cracked", "decoy-stone-crumbled")]     // Colorchange2
+    [InlineData("Game 4", "Lamp", "decoy-bulb-out", "decoy-bulb-out")]                // colorlightchange
     [InlineData("Start page", "Mascot", "virus-red", "virus-red")]            // colorlightchange
     public void A_swapper_shows_its_first_sprite_on_tap_one_and_its_last_from_tap_two_on_and_counts_nothing(
         string scene, string swapper, string afterFirst, string afterLater)

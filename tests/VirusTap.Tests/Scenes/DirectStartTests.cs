@@ -39,12 +39,12 @@ public partial class DirectStartTests
         // Until the scene is left (a level may time out): only this scene, set up as after the start page.
         var opened = game.Events.Skip(1).TakeWhile(e => !e.StartsWith("scene ", StringComparison.Ordinal)).ToList();
         Assert.Equal($"scene {Trace.Quote(scene)}", game.Events[0]);
-        Assert.NotNull(Admanager.instance);
+        Assert.NotNull(Admanager.instance[game.Host]);
         Assert.Single(opened, "ad init");
         if (scene != GameSetup.FirstScene) Assert.Equal("ad init", opened.First(e => e.StartsWith("ad ", StringComparison.Ordinal)));
         Assert.Equal(asks ? 1 : 0, opened.Count(e => BannerCreated().IsMatch(e)));
         Assert.Single(opened, "music music");
-        Assert.NotNull(Bgsound.Instance);
+        Assert.NotNull(Bgsound.instance[game.Host]);
     }
 
     [Theory]

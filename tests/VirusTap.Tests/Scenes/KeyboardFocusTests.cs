@@ -257,9 +257,12 @@ public class KeyboardFocusTests
         game.Frames(1);
         Assert.Equal("none", game.Focus);
 
+        // The safe answer first.
         game.Key(KeyNames.Tab);
-        Assert.Equal("Forget", game.Focus);
+        Assert.Equal("Keep", game.Focus);
         game.Key(KeyNames.Down);
+        Assert.Equal("Forget", game.Focus);
+        game.Key(KeyNames.Tab);
         Assert.Equal("Keep", game.Focus);
         Assert.True(game.Key(KeyNames.Enter));
         Assert.False(game.Host.System<ResetProgressPrompt>()!.Showing);

@@ -40,18 +40,20 @@ public class KeysAndCoversTests
     }
 
     [Fact]
-    public void While_the_forget_progress_prompt_asks_Escape_does_not_reach_the_page_beneath()
+    public void While_the_forget_progress_prompt_asks_Escape_answers_Keep_and_does_not_reach_the_page_beneath()
     {
-        using var game = TestGame.Start("user-menu");
-        game.Host.AddSystem(new ResetProgressPrompt(game.Host));
-        game.Frames(1);
-        Assert.False(game.Host.PressKey("Escape"));
-        game.Frames(1);
-        Assert.Equal("user-menu", game.Scene);
-
-        game.Host.Tap(ResetProgressPrompt.KeepCentre);
+        using var game = TestGame.Start("user-menu", new Dictionary<string, int> { ["levelAt"] = 9 });
+        var prompt = new ResetProgressPrompt(game.Host);
+        game.Host.AddSystem(prompt);
         game.Frames(1);
         Assert.True(game.Host.PressKey("Escape"));
+        game.Frames(1);
+        Assert.Equal("user-menu", game.Scene);
+        Assert.False(prompt.Showing);
+        Assert.Equal(9, game.Store.GetInt("levelAt"));
+        Assert.Contains("saved progress kept", game.Host.Log.Lines);
+
+        Assert.True(game.Host.PressKey("Escape"));      // the prompt gone, the key is the page's again
         game.Frames(1);
         Assert.Equal("Start page", game.Scene);
     }

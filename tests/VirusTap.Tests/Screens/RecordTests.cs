@@ -18,27 +18,28 @@ public class RecordTests
                 WinFromStartPage(game, "timeball", idleSeconds: 0, "WinScreen");
                 ExpectWinScreen(game, timeLeft: 10, best: 10, stars: 3, newBest: true);
 
-                // Challenge 2: a slow first win, a faster replay that raises the record, a slower one that leaves it.
+                // Challenges 2 and 3 count for their stars how long balls wait. Challenge 2: a slow first win, a faster
+                // replay that raises the record, a slower one that leaves it.
                 WinFromStartPage(game, "timeball2", idleSeconds: 3, "WinScreen 1");
-                ExpectWinScreen(game, timeLeft: 8, best: 8, stars: 2, newBest: true);
+                ExpectWinScreen(game, timeLeft: 8, best: 8, stars: 1, newBest: true);
                 Replay(game, "timeball2", idleSeconds: 0);
                 ExpectWinScreen(game, timeLeft: 11, best: 11, stars: 3, newBest: true);
                 Replay(game, "timeball2", idleSeconds: 5);
-                ExpectWinScreen(game, timeLeft: 6, best: 11, stars: 2, newBest: false);
+                ExpectWinScreen(game, timeLeft: 6, best: 11, stars: 1, newBest: false);
                 Assert.Equal(11, game.Store.GetInt("best.Challenge2"));
                 Assert.Equal(3, game.Store.GetInt("stars.Challenge2"));
 
                 WinFromStartPage(game, "timeball3", idleSeconds: 8, "WinScreen 2");
-                ExpectWinScreen(game, timeLeft: 9, best: 9, stars: 2, newBest: true);
-                Assert.Equal([("best.Challenge1", 10), ("stars.Challenge1", 3), ("best.Challenge2", 8), ("stars.Challenge2", 2),
-                    ("best.Challenge2", 11), ("stars.Challenge2", 3), ("best.Challenge3", 9), ("stars.Challenge3", 2)], RecordWrites(game));
+                ExpectWinScreen(game, timeLeft: 9, best: 9, stars: 1, newBest: true);
+                Assert.Equal([("best.Challenge1", 10), ("stars.Challenge1", 3), ("best.Challenge2", 8), ("stars.Challenge2", 1),
+                    ("best.Challenge2", 11), ("stars.Challenge2", 3), ("best.Challenge3", 9), ("stars.Challenge3", 1)], RecordWrites(game));
             }
 
             using (var game = TestGame.Create(new FileSettingsStore(folder)))
             {
                 game.Host.LoadSceneNow("user-menu");
                 game.Frames(1);
-                Assert.Equal(["★★★", "★★★", "★★☆", ""], Enumerable.Range(1, 4).Select(n => game.Text($"Stars{n}")));
+                Assert.Equal(["★★★", "★★★", "★☆☆", ""], Enumerable.Range(1, 4).Select(n => game.Text($"Stars{n}")));
                 Assert.Equal(new Rgba(245, 158, 11), game.Component<Button>("Level4").color);
                 Assert.Equal(game.Component<Button>("Level1").color, game.Component<Button>("Level3").color);
             }
@@ -53,24 +54,28 @@ public class RecordTests
     [InlineData("Challenge1", "Coronagameover", "GameOver", "GameOver")]
     [InlineData("Challenge4", "Coronagamerover4", "GameOver3", "GameOver 3")]
     [InlineData("Challenge9", "Coronagamerover9", "GameOver 8", "GameOver 8")]
-    [InlineData("Challenge11", "coronagamerover11", "GameOver 10", "GameOver 10")]
+    [InlineData("Challenge11", "Virus1", "GameOver 10", "GameOver 10")]
+    [InlineData("Challenge11", "Virus2", "GameOver 10", "GameOver 10")]
     [InlineData("Challenge20", "coronagamerover20", "GameOver 19", "GameOver 19")]
-    public void The_game_over_screen_says_whether_the_time_ran_out_or_a_virus_was_tapped(string challenge, string virus, string timeUpScene, string virusScene)
+    public void The_game_over_screen_says_and_shows_whether_the_time_ran_out_or_a_virus_was_tapped(string challenge, string virus, string timeUpScene, string virusScene)
     {
         using var game = TestGame.Start(challenge);
         game.Play($"until scene \"{timeUpScene}\" 90");
         game.Frames(1);
         Assert.Equal("Time is up", game.Text("Reason"));
         Assert.True(game.IsShown("Reason"));
+        Assert.Equal("time-up", game.Object("Emblem").Sprite!.Name);
 
         game.Press("Restart");
         Assert.Equal(challenge, game.Scene);
         // As a player would: wait until the virus is there and no level-start cover lies over it.
         while (game.Runner.FindTarget(virus) is not { } shown || !game.Host.Reaches(shown) || game.Host.Clock.TimeScale == 0) game.Frames(1);
+        var look = game.Runner.FindTarget(virus)!.Sprite!.Name;
         game.Tap(virus);
         Assert.Equal(virusScene, game.Scene);
         game.Frames(1);
         Assert.Equal("You tapped a virus", game.Text("Reason"));
+        Assert.Equal(look, game.Object("Emblem").Sprite!.Name);     // the red virus, or the green one
         Assert.Empty(RecordWrites(game));
     }
 
@@ -80,6 +85,7 @@ public class RecordTests
         using var game = TestGame.Start("GameOver 5");
         game.Frames(1);
         Assert.False(game.IsShown("Reason"));
+        Assert.Equal("virus-red", game.Object("Emblem").Sprite!.Name);
     }
 
     [Theory]

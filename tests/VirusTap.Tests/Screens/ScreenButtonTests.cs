@@ -14,7 +14,7 @@ public class ScreenButtonTests
     {
         var game = TestGame.Start(ManagerScene.First, ads: ads);
         game.Frames(1);
-        Assert.NotNull(Admanager.instance);
+        Assert.NotNull(Admanager.instance[game.Host]);
         game.Host.LoadSceneNow(scene);
         game.Frames(1);
         return game;
@@ -32,7 +32,7 @@ public class ScreenButtonTests
         var where = $"{game.Host.DrawList.Single(o => o.Get(type) is not null).Name}.{member}";
         game.AllowFaults($"{where}.OnFirstFrame", $"{where}.{operation}");
         game.Frames(1);
-        Assert.Null(Admanager.instance);
+        Assert.Null(Admanager.instance[game.Host]);
         return (game, where);
     }
 

@@ -85,7 +85,7 @@ public class ScreenSceneTests
         using var game = TestGame.Start(scene);
         var manager = game.Component<Admanager>("AdManager");
         game.Frames(1);
-        Assert.Same(manager, Admanager.instance);
+        Assert.Same(manager, Admanager.instance[game.Host]);
         Assert.Contains("ad init", game.Events);
     }
 

@@ -31,6 +31,44 @@ public class MuteTests
     }
 }
 
+public class NoSoundDeviceTests
+{
+    /// <summary>An output on a machine whose sound device did not open.</summary>
+    private sealed class NoDevice : AudioOutput
+    {
+        public override bool HasDevice => false;
+        public override void Play(SoundSource source) { }
+        public override void Stop(SoundSource source) { }
+        public override void PlayOnce(string clip) { }
+    }
+
+    [Theory]
+    [InlineData("Start page", "MuteButton", "Sound on", "No sound\ndevice")]
+    [InlineData("Options", "SoundSwitch", "On", "No device")]
+    public void Without_a_sound_device_the_switch_says_so_instead_of_on_and_still_keeps_the_choice(string scene, string switchName,
+        string onText, string noDeviceText)
+    {
+        using var heard = TestGame.Start(scene);
+        heard.Frames(1);
+        Assert.Equal(onText, heard.Component<Button>(switchName).text);
+
+        using var game = TestGame.Start(scene, audio: new NoDevice());
+        game.Frames(1);
+        var button = game.Component<Button>(switchName);
+        var ownSize = heard.Component<Button>(switchName).textSize;
+        Assert.Equal(noDeviceText, button.text);
+        Assert.True(button.textSize <= ownSize);
+
+        game.Press("Mutepressed");
+        Assert.Equal(1, game.Store.GetInt("MUTED"));
+        Assert.Equal(heard.Component<SoundSwitchText>(switchName).offText, button.text);   // "off" is true with or without a device
+        Assert.Equal(ownSize, button.textSize);
+        game.Press("Mutepressed");
+        Assert.Equal(0, game.Store.GetInt("MUTED"));
+        Assert.Equal(noDeviceText, button.text);
+    }
+}
+
 public class MusicKeeperTests
 {
     [Fact]
@@ -40,7 +78,7 @@ public class MusicKeeperTests
         var music = game.Object("Music");
         var keeper = music.Get<Bgsound>()!;
         var source = music.Get<SoundSource>()!;
-        Assert.Same(keeper, Bgsound.Instance);
+        Assert.Same(keeper, Bgsound.instance[game.Host]);
 
         game.Press("Slectll");
         Assert.Equal("user-menu", game.Scene);
@@ -54,7 +92,7 @@ public class MusicKeeperTests
 
         Assert.True(music.Exists);
         Assert.True(source.IsPlaying);
-        Assert.Same(keeper, Bgsound.Instance);
+        Assert.Same(keeper, Bgsound.instance[game.Host]);
         Assert.Single(game.Events, e => e == "music music");
         Assert.DoesNotContain(game.Events, e => e.StartsWith("music-stop", StringComparison.Ordinal));
         Assert.Single(game.Host.DrawList, o => o.Name == "Music");

@@ -18,7 +18,7 @@ public class StartPageTests
     {
         using var game = TestGame.Start("Start page");
         game.Frames(1);
-        Assert.Same(game.Component<Admanager>("AdManager"), Admanager.instance);
+        Assert.Same(game.Component<Admanager>("AdManager"), Admanager.instance[game.Host]);
         Assert.Contains("banner 1 shown", game.Host.AdEvents());
 
         typeof(Gamemanager).GetMethod(operation)!.Invoke(game.Component<Gamemanager>("Gamemanager"), null);
@@ -55,7 +55,6 @@ public class StartPageTests
             ("Menu", """{ "objects": [ { "name": "Gamemanager", "components": [ { "type": "Gamemanager" } ] } ] }"""),
             ("user-menu", """{ "objects": [] }"""));
         using var host = content.Host(withGame: true);
-        Admanager.ForgetRegistration();
         host.LoadSceneNow("Menu");
         host.Frame(1 / 60.0);                      // the banner request stops at the missing manager
         var menu = host.FindByName("Gamemanager")!.Get<Gamemanager>()!;

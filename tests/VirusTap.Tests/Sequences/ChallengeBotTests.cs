@@ -1,3 +1,4 @@
+using VirusTap.Game.Levels;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Sequences;
@@ -72,14 +73,24 @@ public class ChallengeBotTests
         Assert.Equal(3, game.Store.GetInt("stars." + level.Scene));
     }
 
-    /// <summary>Where there are clocks, passing them by; elsewhere one tap every two seconds.</summary>
+    /// <summary>Where three stars need a clock's seconds, passing the clocks by; elsewhere one tap every two seconds.</summary>
     [Theory, MemberData(nameof(Levels))]
     public void A_run_that_passes_the_clocks_by_or_dawdles_wins_with_fewer_stars(Level level)
     {
         using var game = TestGame.Start(level.Scene);
-        Bot.Play(game, level.Taps, framesPerTap: level.Booster is null ? 6 * Bot.FramesPerTap : Bot.FramesPerTap);
+        var clockCounts = level.Booster is not null && game.Host.DrawList.Select(o => o.Get<StarThresholds>()).OfType<StarThresholds>()
+            .Single().ThreeStarsNeedMoreThan(StartSeconds(game));
+        Bot.Play(game, level.Taps, framesPerTap: clockCounts ? Bot.FramesPerTap : 6 * Bot.FramesPerTap);
         Assert.Equal(level.WinScene, game.Scene);
         Assert.InRange(game.Store.GetInt("stars." + level.Scene), 1, 2);
+    }
+
+    /// <summary>The seconds the challenge's clock starts with, as its timer first shows them (runs a frame).</summary>
+    internal static int StartSeconds(TestGame game)
+    {
+        game.Frames(1);
+        var shown = game.Text("TimerText");
+        return int.Parse(shown["Timer : ".Length..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static string[] Clocks(Level level) => level.Booster is { } clock ? [clock] : [];

@@ -25,6 +25,11 @@ public sealed class FixtureContent : IDisposable
             { "dot": { "shape": "Circle", "fill": "#ff0000", "size": [20, 20] },
               "ring": { "shape": "Burst", "fill": "#ffff00", "size": [40, 40] } }
             """);
+        File.WriteAllText(Path.Combine(Folder, AdSettings.FileName),
+            """
+            { "applicationId": "fixture-app", "bannerUnitId": "fixture-banner", "fullScreenUnitId": "fixture-fullscreen",
+              "standInLoadSeconds": 0 }
+            """);
     }
 
     public string Folder { get; }
@@ -37,13 +42,16 @@ public sealed class FixtureContent : IDisposable
         File.WriteAllText(path, json);
     }
 
-    /// <summary>A host on these scenes; <paramref name="withGame"/> also lets them use the game's component classes.</summary>
+    /// <summary>
+    /// A host on these scenes, watching their trigger volumes; <paramref name="withGame"/> also lets them use the
+    /// game's component classes.
+    /// </summary>
     public GameHost Host(SettingsStore? store = null, bool withGame = false, AudioOutput? audio = null, string? logFile = null,
         SceneLimits? limits = null)
     {
         var trace = new Trace();
         trace.Record();
-        return new GameHost(new HostOptions
+        var host = new GameHost(new HostOptions
         {
             ContentFolder = Folder,
             Registry = withGame
@@ -56,6 +64,8 @@ public sealed class FixtureContent : IDisposable
             LogFile = logFile,
             Limits = limits ?? SceneLimits.Default,
         });
+        host.AddSystem(new TriggerVolumes(host));
+        return host;
     }
 
     public void Dispose()

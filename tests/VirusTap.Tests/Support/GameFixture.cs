@@ -16,8 +16,8 @@ public static class GameFixture
             Trace = trace,
             LogToConsole = false,
         });
+        host.AddSystem(new TriggerVolumes(host));
         host.AddSystem(new LocalAdvertising(host, timing));
-        Admanager.ForgetRegistration();
         return host;
     }
 

@@ -34,9 +34,10 @@ public sealed class TestGame : IDisposable
     /// Opens the game on <paramref name="scene"/> with these values already stored, as the program does (after
     /// its start page, unseen). Advertisements load at once unless <paramref name="ads"/> says otherwise.
     /// </summary>
-    public static TestGame Start(string scene, IReadOnlyDictionary<string, int>? stored = null, AdLoadTiming? ads = null)
+    public static TestGame Start(string scene, IReadOnlyDictionary<string, int>? stored = null, AdLoadTiming? ads = null,
+        AudioOutput? audio = null)
     {
-        var game = Create(stored, ads);
+        var game = Create(new MemorySettingsStore(stored), ads, audio);
         GameSetup.Open(game.Host, scene);
         return game;
     }
@@ -48,12 +49,12 @@ public sealed class TestGame : IDisposable
     public static TestGame Create(IReadOnlyDictionary<string, int>? stored = null, AdLoadTiming? ads = null) =>
         Create(new MemorySettingsStore(stored), ads);
 
-    /// <summary>A game on that store (a folder on disk, say) with nothing loaded yet.</summary>
-    public static TestGame Create(SettingsStore store, AdLoadTiming? ads = null)
+    /// <summary>A game on that store (a folder on disk, say) with nothing loaded yet, silent unless given an output.</summary>
+    public static TestGame Create(SettingsStore store, AdLoadTiming? ads = null, AudioOutput? audio = null)
     {
         var trace = new Trace();
         trace.Record();
-        return new TestGame(GameSetup.CreateHost(store, new SilentAudio(), trace, logToConsole: false,
+        return new TestGame(GameSetup.CreateHost(store, audio ?? new SilentAudio(), trace, logToConsole: false,
             adLoading: ads ?? AdLoadTiming.Immediate));
     }
 

@@ -26,9 +26,7 @@ internal sealed class Bursts
         public bool IsRipple;
     }
 
-    private readonly Burst[] _bursts = new Burst[Slots];
-    private int _next;
-    private double _allOverAt = double.NegativeInfinity;
+    private readonly SlotRing<Burst> _bursts = new(Slots);
 
     /// <summary>A piece of that radius and colour popped at the point.</summary>
     public void Pop(Vector2 at, float radius, Color color, double now) => Add(new Burst { At = at, Radius = radius, Color = color, Start = now }, PopSeconds);
@@ -37,21 +35,15 @@ internal sealed class Bursts
     public void Ripple(Vector2 at, double now) => Add(new Burst { At = at, Start = now, IsRipple = true }, RippleSeconds);
 
     /// <summary>Whether one is still running.</summary>
-    public bool Running(double now) => now < _allOverAt;
+    public bool Running(double now) => _bursts.Running(now);
 
-    private void Add(Burst burst, double seconds)
-    {
-        _bursts[_next] = burst;
-        _next = (_next + 1) % Slots;
-        _allOverAt = Math.Max(_allOverAt, burst.Start + seconds);
-    }
+    private void Add(Burst burst, double seconds) => _bursts.Add(burst, burst.Start + seconds);
 
     public void Draw(double now, bool reducedMotion)
     {
         if (!Running(now)) return;
-        for (var i = 0; i < Slots; i++)
+        foreach (ref var b in _bursts.Items)
         {
-            ref var b = ref _bursts[i];
             var seconds = b.IsRipple ? RippleSeconds : PopSeconds;
             if (b.Start > now || now - b.Start >= seconds) continue;
             var t = Ease.Progress(now, b.Start, seconds);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace VirusTap.Desktop;
 
@@ -7,8 +6,11 @@ namespace VirusTap.Desktop;
 /// The window's answers to what happens in the game, drawn from what the host tells its watcher (<see cref="IFrameWatcher"/>)
 /// and what it holds: a cleared piece pops with the pop sound, a click that finds nothing ripples, a locked tile
 /// shakes and says no, a scene fades into the next (a tapped virus swells first, under a red flash), a result
-/// screen's pieces come in, the timer warns in its last seconds and a clock's "+10" flies to it. Presentation
-/// only: nothing here changes the game. Effects run on real time; when none runs, a frame costs a few comparisons.
+/// screen's pieces come in, the timer warns in its last seconds, a clock's "+10" flies to it, a bomb's blast shows how
+/// far it reached and a level-start countdown says "Go!" as it goes. What moves or
+/// changes the scene's own objects is the renderer's <see cref="ObjectLooks"/>; these are drawn over the scene.
+/// Presentation only: nothing here changes the game. Effects run on real time; when none runs, a frame costs a few
+/// comparisons.
 /// </summary>
 internal sealed class Effects : IFrameWatcher, IDisposable
 {
@@ -18,22 +20,24 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     private readonly GameHost _host;
     private readonly ViewOptions _options;
     private readonly SceneRenderer _renderer;
+    private readonly TileShakes _shakes;
     private readonly Bursts _bursts = new();
-    private readonly TileShakes _shakes = new();
-    private readonly Entrances _entrances = new();
+    private readonly BlastWaves _blasts = new();
     private readonly BonusFlights _flights;
-    private readonly Urgency _urgency;
+    private readonly ExitCues _cues;
     private readonly SceneFade _fade;
     private SceneObject? _tappedVirus;
     private long _tappedInFrame = -1;
 
+    /// <summary>Effects over what <paramref name="renderer"/> draws; its looks (if any) take the tiles' shakes.</summary>
     public Effects(GameHost host, FieldView view, SceneRenderer renderer, StampCache stamps, TextPainter text)
     {
         _host = host;
         _options = renderer.Options;
         _renderer = renderer;
+        _shakes = renderer.Looks?.Shakes ?? new TileShakes();
         _flights = new BonusFlights(text);
-        _urgency = new Urgency(host.Audio);
+        _cues = new ExitCues(text);
         _fade = new SceneFade(view, renderer, stamps, _bursts);
     }
 
@@ -56,10 +60,11 @@ internal sealed class Effects : IFrameWatcher, IDisposable
 
     public void Removed(SceneObject obj)
     {
-        if (obj.Collider is null || obj.Sprite is not { } sprite || !IsPiece(sprite.Shape)) return;
+        // A bomb's going is shown by its blast.
+        if (obj.Collider is null || obj.Sprite is not { } sprite || !IsPiece(sprite.Shape) || sprite.Shape == SpriteShape.Bomb) return;
         var at = _renderer.DrawnAt(_host, obj);
         var radius = MathF.Min(sprite.Width, sprite.Height) * obj.Scale / 2;
-        _bursts.Pop(at, radius, sprite.Colors(_options.ColorBlind).Fill.ToColor(), Now);
+        _bursts.Pop(at, radius, Sprite.Edge(sprite.Colors(_options.ColorBlind)).ToColor(), Now);
         if (IsBall(sprite.Shape)) _host.Audio.PlayOnce(PopClip);
         if (sprite.Shape == SpriteShape.Clock && TimerLabel() is { } timer) _flights.Fly(at, timer.Position, Now);
     }
@@ -73,25 +78,23 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         _tappedVirus = null;
     }
 
-    /// <summary>Before the scene is drawn.</summary>
-    public void Prepare() => _entrances.Watch(_host, Now);
+    /// <summary>The blast's ring in the bomb's rim colour, its fire in its spark colour.</summary>
+    public void Blasted(SceneObject source, float radius)
+    {
+        var colors = source.Sprite?.Colors(_options.ColorBlind) ?? new SpriteColors(Rgba.White, Rgba.White);
+        _blasts.Start(_renderer.DrawnAt(_host, source), radius, Sprite.Edge(colors).Lighten(0.25f), colors.Accent.ToColor(), Now);
+    }
 
-    /// <summary>Whether some object is drawn away from its place this frame (an entrance, a shake).</summary>
-    public bool MovesObjects => !_options.ReducedMotion && (_entrances.Moving(Now) || _shakes.Moving(Now));
-
-    /// <summary>Where the object is drawn from its place this frame; ask only while <see cref="MovesObjects"/>.</summary>
-    public Vector2 OffsetOf(SceneObject o) => _entrances.OffsetOf(o, Now) + _shakes.OffsetOf(o, Now);
-
-    /// <summary>How a label is drawn this frame (the timer in its last seconds).</summary>
-    public void AdjustLabel(Label label, ref float size, ref Color color) => _urgency.Adjust(label, ref size, ref color, Now, _options.ReducedMotion);
-
-    /// <summary>Over the scene: the old scene fading, the pops and ripples, the flights, the flash.</summary>
+    /// <summary>Over the scene: the old scene fading, the blasts, the pops and ripples, the flights, the cues, the flash.</summary>
     public void Draw()
     {
         var now = Now;
+        _cues.Watch(_host, now);
         _fade.Draw(now);
+        _blasts.Draw(now, _options.ReducedMotion);
         _bursts.Draw(now, _options.ReducedMotion);
         _flights.Draw(now, _options.ReducedMotion);
+        _cues.Draw(now, _options.ReducedMotion);
         _fade.DrawFlash(now);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VirusTap.Host.Audio;
 using VirusTap.Host.Diagnostics;
 using VirusTap.Host.Scenes;
 using VirusTap.Host.Time;
@@ -13,18 +12,15 @@ public sealed partial class GameHost
     // The loaded objects and what the frame walks, in drawing order: the scene's objects, then the tail of those kept
     // from earlier scenes. Removals only mark their members gone (see LiveList).
     private readonly LiveList<SceneObject> _drawList = new(static o => !o.Exists);
-    private readonly LiveList<Button> _buttons = new(static b => !b.Exists);
     private readonly LiveList<IEveryFrame> _everyFrame = new(static f => !((Component)f).Exists);
     // In the order queued; a started component is gone from it too.
     private readonly LiveList<Component> _notStarted = new(static c => c.Started || !c.Exists);
     private readonly List<SceneObject> _removals = new();
     private readonly List<Component> _componentRemovals = new();
     private readonly List<SceneObject> _additions = new();
-    private SceneEntry? _pendingLoad;
-    private string? _pendingUnknown;
 
     /// <summary>The scene now running, or null before the first load.</summary>
-    public Scene? ActiveScene { get; private set; }
+    public Scene? ActiveScene => _scenes.Active;
 
     /// <summary>The name of the scene now running, or "" before the first load.</summary>
     public string ActiveSceneName => ActiveScene?.Name ?? "";
@@ -35,8 +31,21 @@ public sealed partial class GameHost
     /// <summary>Every object now loaded (the scene's, then those kept across scenes) in drawing order.</summary>
     public IReadOnlyList<SceneObject> DrawList => _drawList.Live;
 
+    /// <summary>The loaded objects as the frame walks them, in drawing order: gone ones may still stand among them.</summary>
+    internal IReadOnlyList<SceneObject> Loaded => _drawList.Raw;
+
     /// <summary>Every button of the loaded objects, in drawing order.</summary>
-    public IReadOnlyList<Button> Buttons => _buttons.Live;
+    public IReadOnlyList<Button> Buttons
+    {
+        get
+        {
+            var buttons = new List<Button>();
+            foreach (var o in DrawList)
+                foreach (var c in o.Components)
+                    if (c is Button { Exists: true } b) buttons.Add(b);
+            return buttons;
+        }
+    }
 
     /// <summary>
     /// Requests a scene by name (traced as <c>load "NAME"</c>); it replaces the current one between frames. Once a
@@ -44,38 +53,10 @@ public sealed partial class GameHost
     /// a frame ends on one outcome, the first, so the screen shown agrees with what the first request's operation
     /// went on to save (a win tapped in the frame the time runs out stays a win).
     /// </summary>
-    public void LoadScene(string name)
-    {
-        if (DropLater(Trace.Quote(name))) return;
-        Trace.Write("load", Trace.Quote(name));
-        var entry = Catalog.Find(name);
-        if (entry is null)
-        {
-            _pendingUnknown = name;
-            return;
-        }
-        _pendingLoad = entry;
-        _pendingUnknown = null;
-    }
+    public void LoadScene(string name) => _scenes.Request(name);
 
     /// <summary>Requests the scene at a build position (traced as <c>load #POSITION</c>), as <see cref="LoadScene(string)"/> does.</summary>
-    public void LoadScene(int position)
-    {
-        var text = "#" + position.ToString(global::System.Globalization.CultureInfo.InvariantCulture);
-        if (DropLater(text)) return;
-        Trace.Write("load", text);
-        var entry = Catalog.At(position);
-        if (entry is null) _pendingUnknown = text;
-        else _pendingLoad = entry;
-    }
-
-    /// <summary>True (and traced) when a scene has already been requested for this frame's end.</summary>
-    private bool DropLater(string request)
-    {
-        if (_pendingLoad is null) return false;
-        Trace.Write("load-dropped", request);
-        return true;
-    }
+    public void LoadScene(int position) => _scenes.Request(position);
 
     /// <summary>Loads a scene at once (start-up and tests). Throws <see cref="SceneDataException"/> for bad data.</summary>
     public void LoadSceneNow(string name) => LoadSceneNow(name, []);
@@ -86,18 +67,10 @@ public sealed partial class GameHost
     /// frames first, as if their own scene had run just before, and go with this scene unless they keep themselves
     /// across scenes. Throws <see cref="SceneDataException"/> for bad data.
     /// </summary>
-    public void LoadSceneNow(string name, IReadOnlyList<SceneObject> broughtIn)
-    {
-        var entry = Catalog.Find(name) ?? throw new SceneDataException($"no scene named \"{ShownText.Word(name)}\" in the build");
-        Switch(entry, broughtIn);
-    }
+    public void LoadSceneNow(string name, IReadOnlyList<SceneObject> broughtIn) => _scenes.LoadNow(name, broughtIn);
 
     /// <summary>Builds a scene's root objects (children hang from them) from its file without running anything.</summary>
-    public List<SceneObject> BuildScene(SceneEntry entry)
-    {
-        var path = Catalog.PathOf(entry);
-        return SceneDataException.Guard(path, () => new SceneBuilder(this, path).Build(SceneFile.ReadObjects(path, Catalog.Folder, Catalog.Limits)));
-    }
+    public List<SceneObject> BuildScene(SceneEntry entry) => _scenes.Build(entry);
 
     /// <summary>The first active loaded object with that tag, or null.</summary>
     public SceneObject? FindByTag(string tag)
@@ -146,7 +119,8 @@ public sealed partial class GameHost
 
     /// <summary>
     /// A copy of <paramref name="template"/> (children and components included, references inside the copy
-    /// pointing at the copy) at <paramref name="position"/>. Loaded at once; it joins the scene at the end of the frame.
+    /// pointing at the copy) at <paramref name="position"/>, its children as far from it as the template's are from
+    /// the template. Loaded at once; it joins the scene at the end of the frame.
     /// </summary>
     public SceneObject Spawn(SceneObject template, Vector2 position)
     {
@@ -156,7 +130,7 @@ public sealed partial class GameHost
         // A copied button was bound to the template's operation; bind it again to what its copy now names.
         foreach (var o in Flatten(copy))
             foreach (var c in o.Components)
-                if (c is Button b) b.Bind(Registry);
+                if (c is IBoundByName b) b.Bind(Registry);
         foreach (var o in Flatten(copy))
             foreach (var c in o.Components)
                 Guard(c, c.OnLoad, nameof(Component.OnLoad));
@@ -164,33 +138,23 @@ public sealed partial class GameHost
         return copy;
     }
 
-    private void Switch(SceneEntry entry, IReadOnlyList<SceneObject>? broughtIn = null)
+    /// <summary>A built scene is now the running one: its objects load and join the lists, and the systems hear of it.</summary>
+    internal void Enter(Scene scene)
     {
-        var scene = new Scene(entry);
-        foreach (var root in broughtIn ?? [])
-            foreach (var o in Flatten(root)) scene.ObjectList.Add(o);
-        foreach (var root in BuildScene(entry))
-            foreach (var o in Flatten(root)) scene.ObjectList.Add(o);
-
-        if (ActiveScene is { } old)
-        {
-            Watcher?.SceneEnding();
-            Unload(old);
-        }
-        ActiveScene = scene;
         // A new scene starts with the view at rest; its camera, if any, moves it from there.
         CameraOffset = default;
         foreach (var o in scene.Objects) o.Exists = true;
         RebuildLists();
         foreach (var o in scene.Objects) QueueFirstFrames(o);
-        Trace.Write("scene", Trace.Quote(entry.Name));
+        Trace.Write("scene", Trace.Quote(scene.Name));
         foreach (var o in scene.Objects)
             foreach (var c in o.Components)
                 Guard(c, c.OnLoad, nameof(Component.OnLoad));
         foreach (var s in _systems) s.SceneLoaded(scene);
     }
 
-    private void Unload(Scene old)
+    /// <summary>The running scene goes: its objects end but those kept across scenes, and what the frame had queued for them is dropped.</summary>
+    internal void Leave(Scene old)
     {
         foreach (var s in _systems) s.SceneUnloading(old);
         foreach (var o in old.Objects)
@@ -200,7 +164,7 @@ public sealed partial class GameHost
                 if (!_kept.Contains(o) && o.Parent is null) _kept.Add(o);
                 continue;
             }
-            StopLoops(o);
+            EndWithObject(o);
             o.Exists = false;
             foreach (var s in _systems) s.ObjectRemoved(o);
         }
@@ -213,12 +177,12 @@ public sealed partial class GameHost
         foreach (var s in _systems) s.SceneUnloaded(old);
     }
 
-    /// <summary>Looping sounds end with their object; one-shot sounds play out.</summary>
-    internal static void StopLoops(SceneObject o)
+    /// <summary>What its components keep going ends with the object (a looping sound; a one-shot sound plays out).</summary>
+    internal static void EndWithObject(SceneObject o)
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is SoundSource { loop: true, IsPlaying: true } s) s.Stop();
+            if (components[i] is IEndsWithObject e) e.ObjectGoing();
     }
 
     private static bool IsKept(SceneObject o)
@@ -243,14 +207,12 @@ public sealed partial class GameHost
     private void RebuildLists()
     {
         _drawList.Clear();
-        _buttons.Clear();
         _everyFrame.Clear();
         _notStarted.DropGone();
-        if (ActiveScene is not null)
-            foreach (var o in ActiveScene.Objects)
+        if (ActiveScene is { } scene)
+            foreach (var o in scene.Objects)
                 if (o.Exists) Enlist(o, aheadOfKept: false);
         _drawList.StartTail();
-        _buttons.StartTail();
         _everyFrame.StartTail();
         foreach (var root in _kept)
             foreach (var o in Flatten(root))
@@ -258,7 +220,7 @@ public sealed partial class GameHost
     }
 
     /// <summary>
-    /// Puts the object and its buttons and every-frame components into the lists, at the end or, for an object
+    /// Puts the object and its every-frame components into the lists, at the end or, for an object
     /// joining the scene, at the end of the scene's part (ahead of the objects kept from earlier scenes).
     /// </summary>
     private void Enlist(SceneObject o, bool aheadOfKept)
@@ -268,7 +230,6 @@ public sealed partial class GameHost
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is IEveryFrame f) Add(_everyFrame, f, aheadOfKept);
-            if (components[i] is Button b) Add(_buttons, b, aheadOfKept);
         }
 
         static void Add<T>(LiveList<T> list, T item, bool aheadOfKept)
@@ -290,7 +251,6 @@ public sealed partial class GameHost
     private void UnlistComponent(Component c)
     {
         if (c is IEveryFrame) _everyFrame.NoteGone();
-        if (c is Button) _buttons.NoteGone();
         if (!c.Started) _notStarted.NoteGone();
     }
 

@@ -1,14 +1,17 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using VirusTap.Host.Files;
+using VirusTap.Host.Scenes;
 
-namespace VirusTap.Game;
+namespace VirusTap.Host.Ads;
 
-/// <summary>The advertising settings of this build, from <c>content/ads.json</c>.</summary>
+/// <summary>
+/// The advertising settings of a build, from <c>ads.json</c> in its content: the identifiers the game hands the
+/// advertising service, and how the desktop stand-in for that service behaves.
+/// </summary>
 public sealed record AdSettings
 {
     public const string FileName = "ads.json";
-
-    private static readonly Lazy<AdSettings> Shipped = new(() => Load(Path.Combine(GameSetup.ContentFolder, FileName)));
 
     public string? Comment { get; init; }
     public required string ApplicationId { get; init; }
@@ -16,9 +19,6 @@ public sealed record AdSettings
     public required string FullScreenUnitId { get; init; }
     /// <summary>How long the desktop stand-in takes to load an advertisement, in seconds of real time.</summary>
     public required double StandInLoadSeconds { get; init; }
-
-    /// <summary>The settings shipped with the game, read once.</summary>
-    public static AdSettings Current => Shipped.Value;
 
     /// <summary>Reads and checks a settings file; a bad file fails with a message naming it and what is wrong.</summary>
     public static AdSettings Load(string path)

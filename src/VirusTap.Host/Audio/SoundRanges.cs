@@ -25,7 +25,7 @@ internal static class SoundRanges
         foreach (var row in Rows)
         {
             if (row.Value(data) is not { } value) continue;
-            var wrong = row.Whole && value != MathF.Round(value) ? $"{value} is not a whole number" : NumberRanges.Check(value, row.Min, row.Max);
+            var wrong = row.Whole && value != MathF.Round(value) ? $"{NumberRanges.Shown(value)} is not a whole number" : NumberRanges.Check(value, row.Min, row.Max);
             if (wrong is not null) throw new SceneDataException($"{path}: sound '{name}', field '{row.Field}': {wrong}");
         }
     }

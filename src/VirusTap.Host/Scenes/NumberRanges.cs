@@ -40,6 +40,7 @@ public static class NumberRanges
     public static string? Check(double value, double min, double max) =>
         value >= min && value <= max ? null : $"{Shown(value)} is out of range ({Shown(min)} to {Shown(max)})";
 
-    private static string Shown(double value) =>
+    /// <summary>A number as messages show it, whatever the player's culture.</summary>
+    public static string Shown(double value) =>
         value.ToString(Math.Abs(value) < 1e9 ? "0.######" : "G6", CultureInfo.InvariantCulture);
 }

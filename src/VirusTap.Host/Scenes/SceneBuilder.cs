@@ -117,7 +117,7 @@ internal sealed class SceneBuilder
         public bool? Flag(string key) => Get(key, static v => v is JsonValue j && j.TryGetValue<bool>(out var b) ? b : (bool?)null, "true or false");
 
         public float? Number(string key, double min, double max) =>
-            Get(key, v => Finite(v) is { } f && NumberRanges.Check(f, min, max) is null ? f : (float?)null, $"a number from {min} to {max}");
+            Get(key, v => Finite(v) is { } f && NumberRanges.Check(f, min, max) is null ? f : (float?)null, $"a number from {NumberRanges.Shown(min)} to {NumberRanges.Shown(max)}");
 
         public int? Whole(string key, int min, int max) =>
             Get(key, v => v is JsonValue j && j.TryGetValue<int>(out var i) && i >= min && i <= max ? i : (int?)null, $"a whole number {min} to {max}");
@@ -125,7 +125,7 @@ internal sealed class SceneBuilder
         public Vector2? Point(string key, double reach) =>
             Get(key, v => v is JsonArray { Count: 2 } p && Finite(p[0]) is { } x && Finite(p[1]) is { } y
                 && Math.Abs(x) <= reach && Math.Abs(y) <= reach ? new Vector2(x, y) : (Vector2?)null,
-                $"[x, y] of two numbers from -{reach} to {reach}");
+                $"[x, y] of two numbers from {NumberRanges.Shown(-reach)} to {NumberRanges.Shown(reach)}");
 
         public JsonArray List(string key) => Get(key, static v => v as JsonArray, "a list") ?? [];
 

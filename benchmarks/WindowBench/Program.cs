@@ -2,12 +2,15 @@
 // drawn frame, on the scene the game opens on) and the frame (CPU per frame at the 60 fps cap, frame rate, peak
 // memory, on a level). The programs run in turn for several rounds, the order swapped every round; the medians
 // and the medians of the per-round ratios are printed. Both are published the way a player gets them (ReadyToRun)
-// unless --jit asks for the plain Release builds. Needs a display; under none:
+// unless --jit asks for the plain Release builds. --against DIR runs the game of another checkout (an earlier
+// commit, say: git worktree add DIR COMMIT) in the bare program's place, with the game's own options. Needs a
+// display; under none:
 //   xvfb-run -s "-screen 0 1080x1920x24" dotnet run -c Release --project benchmarks/WindowBench
 using System.Globalization;
 using WindowBench;
 
 string scene = "Challenge11", startScene = "Start page", size = "450x800";
+string? against = null;
 int rounds = 5, frames = 600;
 var jit = false;
 for (var i = 0; i < args.Length; i++)
@@ -21,8 +24,9 @@ for (var i = 0; i < args.Length; i++)
         case "--rounds": rounds = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--jit": jit = true; break;
+        case "--against": against = Value(); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --start-scene NAME --window-size WxH --rounds N --frames N --jit");
+            Console.Error.WriteLine($"unknown option {args[i]}; options: --scene NAME --start-scene NAME --window-size WxH --rounds N --frames N --jit --against DIR");
             return 2;
     }
 }
@@ -36,6 +40,8 @@ var work = Directory.CreateTempSubdirectory("window-bench-");
 try
 {
     var (game, bare) = jit ? Programs.Built() : Programs.Published(work.FullName);
+    if (against is not null) bare = Programs.PublishedGame(against, Path.Combine(work.FullName, "against"));
+    var other = against is null ? "bare" : "against";
     var data = Path.Combine(work.FullName, "data");
     var startFrame = Path.Combine(work.FullName, "start-frame.txt");
     var levelFrame = Path.Combine(work.FullName, "level-frame.txt");
@@ -45,26 +51,27 @@ try
     var level = new List<(RunFigures Game, RunFigures Bare)>();
     for (var round = 1; round <= rounds; round++)
     {
-        RunFigures Game(string name, int count, string record)
+        RunFigures Game(string program, string name, int count, string record)
         {
-            var (f, drawn) = RunFigures.Measure(game, ["--scene", name, "--window-size", size, "--bench-window", $"{count}", "--data-dir", data]);
+            var (f, drawn) = RunFigures.Measure(program, ["--scene", name, "--window-size", size, "--bench-window", $"{count}", "--data-dir", data]);
             if (!File.Exists(record)) File.WriteAllLines(record, drawn);
             return f;
         }
-        RunFigures Bare(int count, string record) =>
-            RunFigures.Measure(bare, ["--draw", record, "--window-size", size, "--frames", $"{count}"]).Figures;
+        RunFigures Bare(string name, int count, string record) => against is not null
+            ? Game(bare, name, count, record)
+            : RunFigures.Measure(bare, ["--draw", record, "--window-size", size, "--frames", $"{count}"]).Figures;
         // The game goes first in the first round: the frame it records is what the bare program draws.
         var gameFirst = round % 2 == 1;
-        start.Add(InTurn(gameFirst, () => Game(startScene, 0, startFrame), () => Bare(0, startFrame)));
-        level.Add(InTurn(gameFirst, () => Game(scene, frames, levelFrame), () => Bare(frames, levelFrame)));
+        start.Add(InTurn(gameFirst, () => Game(game, startScene, 0, startFrame), () => Bare(startScene, 0, startFrame)));
+        level.Add(InTurn(gameFirst, () => Game(game, scene, frames, levelFrame), () => Bare(scene, frames, levelFrame)));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"round {round}: start {start[^1].Game.FirstFrameMs:0} / {start[^1].Bare.FirstFrameMs:0} ms; "
             + $"frame {level[^1].Game.CpuMsPerFrame:0.00} / {level[^1].Bare.CpuMsPerFrame:0.00} ms CPU, "
-            + $"{level[^1].Game.Fps:0.0} / {level[^1].Bare.Fps:0.0} fps, peak {level[^1].Game.PeakMiB:0} / {level[^1].Bare.PeakMiB:0} MiB (game / bare)"));
+            + $"{level[^1].Game.Fps:0.0} / {level[^1].Bare.Fps:0.0} fps, peak {level[^1].Game.PeakMiB:0} / {level[^1].Bare.PeakMiB:0} MiB (game / {other})"));
     }
     Console.WriteLine($"recorded frames: \"{startScene}\" {Report.CountItems(File.ReadAllLines(startFrame))}; \"{scene}\" {Report.CountItems(File.ReadAllLines(levelFrame))}");
     Console.WriteLine();
-    Report.Header();
+    Report.Header(other);
     Report.Row($"start to first drawn frame, \"{startScene}\", ms", start, f => f.FirstFrameMs, "0");
     Report.Row($"CPU per frame at the 60 fps cap, \"{scene}\", ms", level, f => f.CpuMsPerFrame, "0.00");
     Report.Row($"frames per second, \"{scene}\"", level, f => f.Fps, "0.0");

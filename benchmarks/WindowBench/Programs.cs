@@ -22,6 +22,10 @@ internal static class Programs
             Publish(Path.Combine(root, "benchmarks/BareWindow"), Path.Combine(folder, "bare"), "BareWindow"));
     }
 
+    /// <summary>The game of another checkout at <paramref name="repository"/>, published into <paramref name="folder"/> as <see cref="Published"/> does.</summary>
+    public static string PublishedGame(string repository, string folder) =>
+        Publish(Path.Combine(Path.GetFullPath(repository), "src/VirusTap"), folder, "VirusTap");
+
     private static string Publish(string project, string output, string name)
     {
         Console.WriteLine($"publishing {Path.GetFileName(project)} ...");

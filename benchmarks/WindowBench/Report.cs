@@ -5,9 +5,9 @@ namespace WindowBench;
 /// <summary>The closing table: medians of each figure and the median of the per-round ratios.</summary>
 internal static class Report
 {
-    public static void Header()
+    public static void Header(string other)
     {
-        Console.WriteLine("| figure (median of rounds) | game | bare | ratio (median of per-round ratios) |");
+        Console.WriteLine($"| figure (median of rounds) | game | {other} | ratio (median of per-round ratios) |");
         Console.WriteLine("| --- | --- | --- | --- |");
     }
 

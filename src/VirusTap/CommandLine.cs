@@ -8,7 +8,7 @@ namespace VirusTap;
 /// <summary>The program's options. Unknown options are an error.</summary>
 internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help,
     bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false, bool Version = false,
-    int? BenchWindow = null)
+    int? BenchWindow = null, int FramesPerSecond = 60, string? RecordSteps = null, string? ReplaySteps = null, bool Latency = false)
 {
     public const string Usage = """
         usage: VirusTap [options]
@@ -26,6 +26,11 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --version           print the version
           --bench-window N    measure N window frames after a warm-up (0: the start alone), print the
                               figures and close (benchmarks/WindowBench runs it against a bare window)
+          --fps N             draw at most N frames a second in the window (60 unless given; the game
+                              still steps 60 times a second of real time where it can)
+          --latency           print, for every tap, the frames from the press to the first frame answering it
+          --record-steps FILE write every game step of the window (its real time, taps and keys) to FILE
+          --replay-steps FILE with --headless: run the steps of FILE, then stop
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot, Tab / Shift+Tab and the arrows
         move the focus over the buttons, Enter or Space presses it, Esc goes back (pauses a challenge)
@@ -33,10 +38,11 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
 
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false, list = false, help = false, trace = false, reset = false, version = false;
-        string? scene = null, script = null, dataDir = null;
+        bool headless = false, list = false, help = false, trace = false, reset = false, version = false, latency = false;
+        string? scene = null, script = null, dataDir = null, record = null, replay = null;
         (int, int)? size = null;
         int? bench = null;
+        var fps = 60;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -53,12 +59,19 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--data-dir": dataDir = Folder(args[i], Value()); break;
                 case "--window-size": size = ParseSize(Value()); break;
                 case "--bench-window": bench = ParseFrames(Value()); break;
+                case "--fps": fps = ParseRate(Value()); break;
+                case "--latency": latency = true; break;
+                case "--record-steps": record = FileName(args[i], Value()); break;
+                case "--replay-steps": replay = FileName(args[i], Value()); break;
                 default: throw new ArgumentException($"unknown option '{ShownText.Word(args[i])}'");
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
         if (bench is not null && headless) throw new ArgumentException("--bench-window measures the window, not --headless");
-        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version, bench);
+        if (headless && (record is not null || latency || fps != 60)) throw new ArgumentException("--record-steps, --latency and --fps are for the window, not --headless");
+        if (replay is not null && !headless) throw new ArgumentException("--replay-steps needs --headless");
+        if (replay is not null && script is not null) throw new ArgumentException("--replay-steps and --script cannot go together");
+        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version, bench, fps, record, replay, latency);
     }
 
     /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>
@@ -66,6 +79,17 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a folder, not an empty text")
         : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{ShownText.Word(text)}' is not a usable folder name")
         : text;
+
+    /// <summary>A file named on the command line.</summary>
+    private static string FileName(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a file name, not an empty text")
+        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{ShownText.Word(text)}' is not a usable file name")
+        : text;
+
+    private static int ParseRate(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 1000
+            ? n
+            : throw new ArgumentException($"--fps wants a number of frames a second from 1 to 1000, not '{ShownText.Word(text)}'");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1_000_000

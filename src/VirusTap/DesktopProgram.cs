@@ -20,6 +20,8 @@ internal static class DesktopProgram
             Console.Error.WriteLine($"no scene named \"{ShownText.Word(scene)}\" in the build (--list-scenes shows them)");
             return 2;
         }
+        if (!TryOpenRecording(options.RecordSteps, out var opened)) return 2;
+        using var recording = opened;
         var audio = new RaylibAudio();
         RaylibLog.Capture();
         // Opening the window keeps the graphics driver busy for a tenth of a second: the host (settings, log), the
@@ -34,7 +36,8 @@ internal static class DesktopProgram
             // A size given on the command line wins over where the window was left.
             string? placementProblem = null;
             var left = options.WindowSize is null && dataFolder is not null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
-            using var window = GameWindow.Open(options.WindowSize, left, dataFolder is null ? null : Path.Combine(dataFolder, "screenshots"));
+            using var window = GameWindow.Open(options.WindowSize, left, dataFolder is null ? null : Path.Combine(dataFolder, "screenshots"),
+                options.FramesPerSecond);
             try
             {
                 (host, fonts) = starting.GetAwaiter().GetResult();
@@ -54,7 +57,13 @@ internal static class DesktopProgram
             var renderer = new SceneRenderer(view, stamps, text, look, new ObjectLooks(host, look));
             using var effects = new Effects(host, view, renderer, stamps, text);
             host.Watcher = effects;
-            window.Run(host, view, renderer, effects, bench);
+            // Real time starts with the first frame, as the headless runner's does.
+            var clock = new MonotonicClock();
+            var loop = new StepLoop(host, new FixedSteps(clock.Seconds));
+            if (recording is not null) loop.Recorder = step => recording.WriteLine(StepRecording.Line(step));
+            var latency = options.Latency ? new LatencyMeter(Console.Error) : null;
+            if (latency is not null) loop.TapDelivered = latency.TapDelivered;
+            window.Run(host, view, renderer, effects, loop, clock, bench, latency);
             if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
             return 0;
         }
@@ -94,6 +103,23 @@ internal static class DesktopProgram
         {
             host.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>The file the window's steps are written to, when asked for; false, said on standard error, when it cannot be written.</summary>
+    private static bool TryOpenRecording(string? path, out StreamWriter? writer)
+    {
+        writer = null;
+        if (path is null) return true;
+        try
+        {
+            writer = new StreamWriter(path, append: false) { NewLine = "\n" };
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write the steps to {path}: {e.Message}");
+            return false;
         }
     }
 

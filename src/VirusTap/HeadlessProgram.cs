@@ -11,6 +11,19 @@ internal static class HeadlessProgram
     public static int Run(CommandLine options, string dataFolder, bool scratch, HostContent content)
     {
         IReadOnlyList<ScriptLine>? script = null;
+        List<StepInput>? steps = null;
+        if (options.ReplaySteps is not null)
+        {
+            try
+            {
+                steps = StepRecording.Parse(BoundedFile.ReadText(options.ReplaySteps, StepRecording.MaxBytes));
+            }
+            catch (Exception e) when (e is IOException or FormatException)
+            {
+                Console.Error.WriteLine(ShownText.Line($"cannot replay the steps of {ShownText.Word(options.ReplaySteps)}: {e.Message}"));
+                return 2;
+            }
+        }
         if (options.Script is not null)
         {
             try
@@ -46,6 +59,16 @@ internal static class HeadlessProgram
         {
             Console.Error.WriteLine(ShownText.Line(e.Message));
             return 2;
+        }
+        if (steps is not null)
+        {
+            // The window's steps as they ran: the same inputs at the same real times.
+            foreach (var step in steps)
+            {
+                if (session.QuitRequested) break;
+                step.ApplyTo(session);
+            }
+            return 0;
         }
         var runner = new HeadlessRunner(session, Console.Error, endSignals is null ? null : () => endSignals.Caught);
         var code = 0;

@@ -5,6 +5,7 @@ global using VirusTap.Host.Core;
 global using VirusTap.Host.Diagnostics;
 global using VirusTap.Host.Files;
 global using VirusTap.Host.Headless;
+global using VirusTap.Host.Input;
 global using VirusTap.Host.Motion;
 global using VirusTap.Host.Physics;
 global using VirusTap.Host.Scenes;

@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
-# Starts the built game with command lines and play scripts that are wrong in hostile ways: a script that is a
-# folder, an unreadable file, /dev/zero, a pipe, too large, or missing; numbers out of range; a script of short
-# lines that would play for days; an empty data folder name; unknown options holding a newline, escape codes or
-# 120 KB. Each must end with exit code 2 and one clear line on standard error (no stack trace, no control character,
-# a few hundred bytes at most), found before the game runs a frame. A trace expectation full of stars against a
-# very long event fails within the time allowed. Exit 0 when all of that happened; prints how long each case took.
+# Starts the built game with command lines, play scripts and recorded steps that are wrong in hostile ways: a
+# script that is a folder, an unreadable file, /dev/zero, a pipe, too large, or missing; numbers out of range; a
+# script of short lines that would play for days; an empty data folder name; unknown options holding a newline,
+# escape codes or 120 KB; recorded steps that are a folder, a pipe or wrong in a line; options of the window given
+# headless. Each must end with exit code 2 and one clear line on standard error (no stack trace, no control
+# character, a few hundred bytes at most), found before the game runs a frame. A trace expectation full of stars
+# against a very long event fails within the time allowed. Exit 0 when all of that happened; prints how long each
+# case took.
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/../.." && pwd)
@@ -32,6 +34,7 @@ play frames 'frames 99999999999'
 play tap 'tap 1e39 5'
 for i in $(seq 1 60000); do echo 'seconds 1'; done >"$work/days.play"
 long_word=$(head -c 120000 /dev/zero | tr '\0' 'x')
+printf '0.5\n0.6 tap 9999 1\n' >"$work/off-the-field.steps"
 
 # case NAME EXPECTED ARGS...: exit 2, one line on stderr holding EXPECTED, no stack trace, no frame run.
 case_() {
@@ -70,6 +73,12 @@ case_ option-escapes "unknown option '--\e[2J\e[31mred'" $'--\e[2J\e[31mred'
 case_ option-120kb "unknown option '--xxxxxxxx" "--$long_word"
 case_ size-newline "not '450\nx800'" --window-size $'450\nx800'
 case_ script-for-days "line 14401: the script would run more than 4 hours of play in all" --headless --data-dir "$data" --script "$work/days.play"
+case_ steps-folder "is a folder" --headless --data-dir "$data" --replay-steps "$work/folder"
+case_ steps-pipe "not a plain file" --headless --data-dir "$data" --replay-steps "$work/pipe"
+case_ steps-off-the-field "line 2: tap x '9999' is not a number from 0 to 540" --headless --data-dir "$data" --replay-steps "$work/off-the-field.steps"
+case_ steps-and-script "--replay-steps and --script cannot go together" --headless --replay-steps "$work/off-the-field.steps" --script "$work/tap.play"
+case_ record-headless "are for the window, not --headless" --headless --record-steps "$work/steps.txt"
+case_ fps-zero "--fps wants a number of frames a second from 1 to 1000, not '0'" --fps 0
 # Root reads any file whatever its mode: the unreadable script is tried as user nobody where that can be done.
 if [[ $(id -u) == 0 ]] && command -v setpriv >/dev/null; then
     runner=(setpriv --reuid=nobody --regid=nogroup --clear-groups env HOME="$work" DOTNET_CLI_HOME="$work")

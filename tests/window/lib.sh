@@ -44,7 +44,8 @@ button_at() { position_in "$(scene_file "$1")" "has(\"components\") and any(.com
 object_at() { position_in "$(scene_file "$1")" ".name == \"$2\""; }
 
 # Builds the window program, starts a virtual X display (the server picks a free display number itself) and the
-# game on it at scene $1 with its trace in $work/trace.txt, at the size WINDOW_SIZE (set it empty to give no size);
+# game on it at scene $1 (with the options that follow it) with its trace in $work/trace.txt, at the size
+# WINDOW_SIZE (set it empty to give no size);
 # sets game_pid, window, X, Y, WIDTH and HEIGHT. Called again after stop_game, it starts the game anew on the same
 # display with the same data folder. GAME_PROGRAM, if set, is the program to start instead of the built one (a
 # packaged or native build, say); NO_DATA_DIR, if set, leaves the data folder to the game (the per-user one).
@@ -54,7 +55,7 @@ start_game() {
     [[ -n ${GAME_PROGRAM:-} ]] && program=("$GAME_PROGRAM")
     [[ -n ${NO_DATA_DIR:-} ]] && data=()
     [[ -n $xvfb_pid ]] || start_display
-    "${program[@]}" --scene "$scene" --trace "${data[@]}" ${WINDOW_SIZE:+--window-size "$WINDOW_SIZE"} \
+    "${program[@]}" --scene "$scene" --trace "${data[@]}" ${WINDOW_SIZE:+--window-size "$WINDOW_SIZE"} "${@:2}" \
         </dev/null >"$work/trace.txt" 2>"$work/game.err" &
     game_pid=$!
     window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"
@@ -142,6 +143,14 @@ click() {
     read -r wx wy < <(to_window "$1" "$2")
     xdotool mousemove --window "$window" "$wx" "$wy" mousedown 1 sleep 0.05 mouseup 1
     sleep 0.25
+}
+
+# A press and its release sent together at a field point, as a touchpad's tap or a quick click sends them: both
+# fall between two frames of the game.
+quick_click() {
+    local wx wy
+    read -r wx wy < <(to_window "$1" "$2")
+    xdotool mousemove --window "$window" "$wx" "$wy" click 1
 }
 
 # One key (an xdotool name, or MODIFIER+KEY such as shift+Tab), pressed and released far enough apart that the

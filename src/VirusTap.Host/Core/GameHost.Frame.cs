@@ -10,12 +10,23 @@ public sealed partial class GameHost
     /// audio, then the end of the frame (additions, removals, a requested scene change, a focus that can no longer be
     /// pressed dropped, the frame's settings handed to the storage). While a system suspends
     /// the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.
+    /// Game time and real time both move on by <paramref name="seconds"/> (at most <see cref="GameClock.MaxFrameSeconds"/>).
     /// </summary>
-    public void Frame(double realSeconds)
+    public void Frame(double seconds) => Frame(seconds, null);
+
+    /// <summary>
+    /// One frame of <paramref name="seconds"/> of game time (before the time scale) standing at
+    /// <paramref name="realTime"/>, the reading of the backend's clock in seconds since launch (the window's fixed
+    /// steps, a replay of them); otherwise as <see cref="Frame(double)"/>.
+    /// </summary>
+    public void Frame(double seconds, double realTime) => Frame(seconds, (double?)realTime);
+
+    private void Frame(double seconds, double? realTime)
     {
         FrameNumber++;
         var suspended = GameSuspended;
-        Clock.Advance(realSeconds, suspended);
+        if (realTime is { } now) Clock.Advance(seconds, now, suspended);
+        else Clock.Advance(seconds, suspended);
         if (suspended)
         {
             // Only what covers the game runs (it takes the taps and times its close button).

@@ -2,6 +2,7 @@ using System.Numerics;
 using VirusTap.Host.Core;
 using VirusTap.Host.Diagnostics;
 using VirusTap.Host.Screen;
+using VirusTap.Host.Time;
 using VirusTap.Host.Ui;
 
 namespace VirusTap.Host.Headless;
@@ -14,7 +15,7 @@ namespace VirusTap.Host.Headless;
 public sealed class HeadlessRunner(GameHost host, TextWriter messages, Func<bool>? stopRequested = null)
 {
     /// <summary>The real time of every headless frame.</summary>
-    public const double FrameSeconds = 1.0 / 60.0;
+    public const double FrameSeconds = FixedSteps.StepSeconds;
     /// <summary>How long <c>until scene</c> waits when the script gives no limit.</summary>
     public const double DefaultUntilSeconds = 120;
 

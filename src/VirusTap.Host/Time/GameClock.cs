@@ -4,11 +4,13 @@ namespace VirusTap.Host.Time;
 
 /// <summary>
 /// Game time (scaled by the one global time scale) and real time (unscaled), both in seconds since launch.
-/// The time scale survives scene loads; nothing but game code sets it.
+/// Real time is what the backend's clock reads at each frame (the window's monotonic clock, see
+/// <see cref="FixedSteps"/>), or, where a backend gives no reading (the headless runner, tests), the sum of the
+/// frames' lengths. The time scale survives scene loads; nothing but game code sets it.
 /// </summary>
 public sealed class GameClock
 {
-    /// <summary>The longest frame the clock accepts, so a stall does not jump the game.</summary>
+    /// <summary>The most game time one frame may add, so a stall does not jump the game.</summary>
     public const double MaxFrameSeconds = 0.1;
 
     private readonly Trace _trace;
@@ -22,7 +24,7 @@ public sealed class GameClock
     public double RealTime { get; private set; }
     /// <summary>Game time of the frame now running.</summary>
     public double GameDelta { get; private set; }
-    /// <summary>Real time of the frame now running (at most <see cref="MaxFrameSeconds"/>).</summary>
+    /// <summary>Real time since the previous frame.</summary>
     public double RealDelta { get; private set; }
 
     /// <summary>How fast game time runs against real time (0 freezes it); traced as <c>timescale V</c>.</summary>
@@ -38,12 +40,29 @@ public sealed class GameClock
         }
     }
 
-    /// <summary>Moves both clocks on; while <paramref name="suspended"/>, game time stands still whatever the scale.</summary>
-    internal void Advance(double realSeconds, bool suspended = false)
+    /// <summary>
+    /// Moves both clocks on by a frame of that length (at most <see cref="MaxFrameSeconds"/>); while
+    /// <paramref name="suspended"/>, game time stands still whatever the scale.
+    /// </summary>
+    internal void Advance(double seconds, bool suspended = false)
     {
-        RealDelta = Math.Clamp(realSeconds, 0, MaxFrameSeconds);
+        RealDelta = Math.Clamp(seconds, 0, MaxFrameSeconds);
         GameDelta = suspended ? 0 : RealDelta * _timeScale;
         RealTime += RealDelta;
+        GameTime += GameDelta;
+    }
+
+    /// <summary>
+    /// Moves game time on by a frame of that length (at most <see cref="MaxFrameSeconds"/>) and real time to the
+    /// clock's reading <paramref name="realTime"/>, however far that is: real time is never clamped, and never goes
+    /// back.
+    /// </summary>
+    internal void Advance(double seconds, double realTime, bool suspended)
+    {
+        var before = RealTime;
+        if (realTime > before) RealTime = realTime;
+        RealDelta = RealTime - before;
+        GameDelta = suspended ? 0 : Math.Clamp(seconds, 0, MaxFrameSeconds) * _timeScale;
         GameTime += GameDelta;
     }
 }

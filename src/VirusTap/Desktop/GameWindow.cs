@@ -14,15 +14,8 @@ internal sealed class GameWindow : IDisposable
     private const int DefaultWidth = 450;
     private const int DefaultHeight = 800;
 
-    /// <summary>
-    /// Real seconds after a cover of the whole game goes (a full-screen advertisement closed) in which clicks are
-    /// dropped: the second click of a double click on its close button, or one just after, must not reach the game
-    /// that was waiting beneath it.
-    /// </summary>
-    private const double QuietAfterCover = 0.5;
-
     private readonly string? _screenshotFolder;
-    private double _quietUntil = double.NegativeInfinity;
+    private readonly List<WindowPress> _presses = new();
     private readonly SaveFailureNotice _saveFailureNotice = new();
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
@@ -33,7 +26,7 @@ internal sealed class GameWindow : IDisposable
     /// Opens the window, hidden until <see cref="Show"/>: the given size, else where it was left (<paramref name="left"/>,
     /// moved onto a monitor that is there), else a portrait size that fits the monitor.
     /// </summary>
-    public static GameWindow Open((int Width, int Height)? size, WindowPlacement? left, string? screenshotFolder)
+    public static GameWindow Open((int Width, int Height)? size, WindowPlacement? left, string? screenshotFolder, int framesPerSecond = 60)
     {
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindowWithoutBuiltInScreenshots(size?.Width ?? left?.Width ?? DefaultWidth, size?.Height ?? left?.Height ?? DefaultHeight);
@@ -43,7 +36,7 @@ internal sealed class GameWindow : IDisposable
         else if (size is null) FitToMonitor();
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        SetTargetFPS(framesPerSecond);
         return window;
     }
 
@@ -76,49 +69,67 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed, the game quits, the program is asked to end (a signal) or the
-    /// benchmark has its figures.
+    /// benchmark has its figures. Each frame reads the keys and the presses since the last, runs the game steps
+    /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws.
     /// </summary>
-    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, WindowBenchmark? bench = null)
+    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, StepLoop loop, MonotonicClock clock,
+        WindowBenchmark? bench = null, LatencyMeter? latency = null)
     {
         using var endSignals = EndSignals.Catch();
-        while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught && bench?.Done != true)
+        IPressSource? presses = null;
+        var lastRead = clock.Seconds;
+        try
         {
-            ReadKeys(host);
-            var fit = FieldView.CurrentFit();
-            // Touch screens reach us as mouse presses too.
-            if (IsMouseButtonPressed(MouseButton.Left) && host.Clock.RealTime >= _quietUntil
-                && fit.TryToVirtual(GetMousePosition(), out var point)) host.Tap(point);
-            var covered = host.GameSuspended;
-            host.Frame(Math.Clamp(GetFrameTime(), 0, GameClock.MaxFrameSeconds));
-            if (covered && !host.GameSuspended) _quietUntil = host.Clock.RealTime + QuietAfterCover;
-            RaylibLog.Flush();
-
-            var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
-            BeginDrawing();
-            if (view.Begin(fit, recording))
+            while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught && bench?.Done != true)
             {
-                renderer.Draw(host);
-                effects.Draw();
-                _saveFailureNotice.Draw(host, renderer.Text);
-                FocusRing.Draw(host, renderer);
+                var now = clock.Seconds;
+                latency?.FrameStarted(now);
+                // The library's key queue holds every key pressed since the last frame, with no time: they go to
+                // this frame's first step.
+                ReadKeys(loop.Inputs, lastRead);
+                var fit = FieldView.CurrentFit();
+                presses?.Collect(now, _presses);
+                FieldTaps.Queue(_presses, fit, loop.Inputs);
+                _presses.Clear();
+                lastRead = now;
+                loop.RunDue(now);
+                RaylibLog.Flush();
+
+                var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
+                BeginDrawing();
+                if (view.Begin(fit, recording))
+                {
+                    renderer.Draw(host);
+                    effects.Draw();
+                    _saveFailureNotice.Draw(host, renderer.Text);
+                    FocusRing.Draw(host, renderer);
+                }
+                view.End();
+                if (_screenshotWanted) SaveScreenshot(host.Log);
+                // Drawn: what the library's end of the frame adds is the swap, then the wait for the frame cap.
+                latency?.FrameShown(clock.Seconds);
+                EndDrawing();
+                bench?.FrameDrawn(recording);
+                // Listened to once the window is on the screen, outside the time to the first frame.
+                presses ??= PressSources.Open(clock, host.Log);
             }
-            view.End();
-            if (_screenshotWanted) SaveScreenshot(host.Log);
-            EndDrawing();
-            bench?.FrameDrawn(recording);
+        }
+        finally
+        {
+            presses?.Dispose();
         }
     }
 
     /// <summary>Discrete keys come from the queue: a press and release within one frame still counts.</summary>
-    private void ReadKeys(GameHost host)
+    private void ReadKeys(TimedInputs inputs, double time)
     {
         for (var key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
             if (key == (int)KeyboardKey.F11) ToggleFullscreen();
             else if (key == (int)KeyboardKey.F12) _screenshotWanted = true;
-            else if (KeyInput.NameOf(key) is { } name) host.KeyDown(name);
+            else if (KeyInput.NameOf(key) is { } name) inputs.Add(time, PlayerInput.KeyPress(name));
         }
-        KeyInput.SendRepeats(host);
+        KeyInput.SendRepeats(inputs, time);
     }
 
     private void ToggleFullscreen()

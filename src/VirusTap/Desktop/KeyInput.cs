@@ -23,9 +23,9 @@ internal static class KeyInput
     };
 
     /// <summary>Passes this frame's repeats of held focus keys on (the queue holds first presses only).</summary>
-    public static void SendRepeats(GameHost host)
+    public static void SendRepeats(TimedInputs inputs, double time)
     {
         foreach (var key in Repeating)
-            if (IsKeyPressedRepeat(key) && NameOf((int)key) is { } name) host.KeyDown(name);
+            if (IsKeyPressedRepeat(key) && NameOf((int)key) is { } name) inputs.Add(time, PlayerInput.KeyPress(name));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using VirusTap.Desktop;
+using VirusTap.Host;
 
 namespace VirusTap;
 
@@ -19,7 +20,8 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --window-size WxH   open the window at that size in pixels, for example 450x800, rather than as it
                               was left
           --headless          run without a window at exactly 60 frames per second, printing the trace
-          --script FILE       with --headless: play the script in FILE, then stop
+          --script FILE       with --headless: play the script in FILE, then stop (a plain file of at most
+                              1 MB, running at most 4 hours of play in all, each line counted at its most)
           --reset-progress    forget the saved progress and records (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
           --version           print the version
@@ -66,7 +68,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--record-steps": record = FileName(args[i], Value()); break;
                 case "--replay-steps": replay = FileName(args[i], Value()); break;
                 case "--render-audio": renderAudio = Folder(args[i], Value()); break;
-                default: throw new ArgumentException($"unknown option '{args[i]}'");
+                default: throw new ArgumentException($"unknown option '{ShownText.Word(args[i])}'");
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
@@ -83,24 +85,24 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
     /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>
     private static string Folder(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a folder, not an empty text")
-        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{text}' is not a usable folder name")
+        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{ShownText.Word(text)}' is not a usable folder name")
         : text;
 
     /// <summary>A file named on the command line.</summary>
     private static string FileName(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a file name, not an empty text")
-        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{text}' is not a usable file name")
+        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{ShownText.Word(text)}' is not a usable file name")
         : text;
 
     private static int ParseRate(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 1000
             ? n
-            : throw new ArgumentException($"--fps wants a number of frames a second from 1 to 1000, not '{text}'");
+            : throw new ArgumentException($"--fps wants a number of frames a second from 1 to 1000, not '{ShownText.Word(text)}'");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1_000_000
             ? n
-            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{text}'");
+            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{ShownText.Word(text)}'");
 
     private static (int, int) ParseSize(string text)
     {
@@ -110,7 +112,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && WindowPlacement.IsWindowSize(w, h))
             return (w, h);
-        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{text}'");
+        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{ShownText.Word(text)}'");
     }
 }
 

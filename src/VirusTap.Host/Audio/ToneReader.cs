@@ -65,8 +65,8 @@ internal sealed class ToneReader(string path, string entry)
     public float Number(float? value, string at, string field, float fallback, float min, float max, bool whole = false)
     {
         if (value is not { } v) return fallback;
-        if (!float.IsFinite(v) || v < min || v > max || (whole && v != MathF.Floor(v)))
-            throw Fail(at, field, FormattableString.Invariant($"{(whole ? "a whole number" : "a number")} from {min} to {max}, not {v}"));
+        var wrong = NumberRanges.Check(v, min, max) ?? (whole && v != MathF.Floor(v) ? $"{NumberRanges.Shown(v)} is not a whole number" : null);
+        if (wrong is not null) throw Fail(at, field, wrong);
         return v;
     }
 

@@ -68,11 +68,11 @@ public sealed class MusicDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData(""" "tempo": 500, "bars": 1 """, "tune 't', field 'tempo': a number from 30 to 300, not 500")]
+    [InlineData(""" "tempo": 500, "bars": 1 """, "tune 't', field 'tempo': 500 is out of range (30 to 300)")]
     [InlineData(""" "bars": 1 """, "field 'tempo': missing")]
-    [InlineData(""" "tempo": 120, "bars": 1.5 """, "field 'bars': a whole number")]
+    [InlineData(""" "tempo": 120, "bars": 1.5 """, "field 'bars': 1.5 is not a whole number")]
     [InlineData(""" "tempo": 30, "bars": 60 """, "more than the 90 s a tune may")]
-    [InlineData(""" "tempo": 120, "bars": 1, "volume": 2 """, "field 'volume': a number from 0 to 1")]
+    [InlineData(""" "tempo": 120, "bars": 1, "volume": 2 """, "field 'volume': 2 is out of range (0 to 1)")]
     public void A_tunes_numbers_are_checked_against_their_ranges(string tune, string expected)
     {
         var e = Assert.Throws<SceneDataException>(() => Load(Tune("\"C4:4 |\"", tune)));
@@ -80,7 +80,7 @@ public sealed class MusicDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData(""" "wave": "triangle", "decay": 20 """, "instrument 'keys', field 'decay': a number from 0 to 10, not 20")]
+    [InlineData(""" "wave": "triangle", "decay": 20 """, "instrument 'keys', field 'decay': 20 is out of range (0 to 10)")]
     [InlineData(""" "wave": "triangle", "attack": -1 """, "instrument 'keys', field 'attack'")]
     [InlineData(""" "wave": "triangle", "damping": 99 """, "field 'damping'")]
     [InlineData(""" "wave": "triangle", "endFrequency": 300 """, "field 'endFrequency': give 'frequency' with it")]
@@ -92,13 +92,13 @@ public sealed class MusicDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "boom": { "layers": [ { "wave": "noise", "frequency": 5000 } ] } }""", "sound 'boom', layer 1, field 'frequency': a number from 5 to 3000")]
+    [InlineData("""{ "boom": { "layers": [ { "wave": "noise", "frequency": 5000 } ] } }""", "sound 'boom', layer 1, field 'frequency': 5000 is out of range (5 to 3000)")]
     [InlineData("""{ "boom": { "wave": "noise", "layers": [ { "wave": "noise" } ] } }""", "sound 'boom', field 'layers': an entry with layers gives its tones' fields in each layer")]
     [InlineData("""{ "boom": { "layers": [] } }""", "field 'layers': 1 to 16 layers")]
     [InlineData("""{ "boom": { "layers": [ { "repeat": 2 } ] } }""", "layer 1, field 'layers': a layer has no layers or repeat")]
-    [InlineData("""{ "tick": { "frequency": 20000 } }""", "sound 'tick', field 'frequency': a number from 20 to 15000")]
-    [InlineData("""{ "tick": { "repeat": 2.5 } }""", "field 'repeat': a whole number from 1 to 64")]
-    [InlineData("""{ "tick": { "volume": 1.5 } }""", "field 'volume': a number from 0 to 1, not 1.5")]
+    [InlineData("""{ "tick": { "frequency": 20000 } }""", "sound 'tick', field 'frequency': 20000 is out of range (20 to 15000)")]
+    [InlineData("""{ "tick": { "repeat": 2.5 } }""", "field 'repeat': 2.5 is not a whole number")]
+    [InlineData("""{ "tick": { "volume": 1.5 } }""", "field 'volume': 1.5 is out of range (0 to 1)")]
     [InlineData("""{ "Tick": { } }""", "sound 'Tick': a name is 1 to 40 small letters, digits and dashes")]
     [InlineData("""{ "t": { } }""", "tune 't': a clip of that name is there already")]
     public void A_sound_entrys_numbers_and_layers_are_checked_and_one_name_serves_one_clip(string sounds, string expected)

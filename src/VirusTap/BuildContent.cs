@@ -11,22 +11,7 @@ internal static class BuildContent
     /// </summary>
     public static HostContent Read()
     {
-        SceneCatalog catalog;
-        SpriteCatalog sprites;
-        SoundCatalog sounds;
-        try
-        {
-            catalog = Scenes();
-            sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
-            var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-            // The host reads a missing sound list as an empty one (test content has none); the game ships one.
-            if (!File.Exists(soundList)) throw new SceneDataException($"{soundList}: the file is missing");
-            sounds = SoundCatalog.Load(soundList);
-        }
-        catch (SceneDataException e)
-        {
-            throw new StartRefusedException($"cannot start: the game's data is unusable: {e.Message}");
-        }
+        var (catalog, sprites, sounds) = ReadData();
         // The advertising identifiers are settings of this build: a missing or damaged file is a broken build, so
         // the game stops rather than run on identifiers nobody chose.
         try
@@ -36,6 +21,25 @@ internal static class BuildContent
         catch (SceneDataException e)
         {
             throw new StartRefusedException($"cannot start: the advertising settings are unusable: {e.Message}");
+        }
+    }
+
+    /// <summary>The scenes, sprites and sounds (all but the advertising settings).</summary>
+    public static (SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds) ReadData()
+    {
+        var catalog = Scenes();
+        try
+        {
+            var sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+            var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
+            // The host reads a missing sound list as an empty one (test content has none); the game ships both lists.
+            foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile) })
+                if (!File.Exists(file)) throw new SceneDataException($"{file}: the file is missing");
+            return (catalog, sprites, SoundCatalog.Load(soundList));
+        }
+        catch (SceneDataException e)
+        {
+            throw new StartRefusedException($"cannot start: the game's data is unusable: {e.Message}");
         }
     }
 

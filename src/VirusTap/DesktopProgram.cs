@@ -6,8 +6,11 @@ namespace VirusTap;
 /// <summary>The game in a desktop window.</summary>
 internal static class DesktopProgram
 {
-    /// <summary>Plays in a window; <paramref name="reading"/> reads the build's data meanwhile (<see cref="BuildContent.Read"/>).</summary>
-    public static int Run(CommandLine options, string dataFolder, Task<HostContent> reading)
+    /// <summary>
+    /// Plays in the window, keeping saves in <paramref name="dataFolder"/>; with none (why in <paramref name="noFolder"/>)
+    /// it plays without. <paramref name="reading"/> reads the build's data meanwhile (<see cref="BuildContent.Read"/>).
+    /// </summary>
+    public static int Run(CommandLine options, string? dataFolder, string? noFolder, Task<HostContent> reading)
     {
         if (MissingDisplay() is { } problem)
         {
@@ -29,15 +32,16 @@ internal static class DesktopProgram
         var audio = new RaylibAudio();
         RaylibLog.Capture();
         // Opening the window keeps the graphics driver busy for a tenth of a second: the build's data, the host
-        // (settings, log), the sound device and the first scene get ready on other threads meanwhile. Neither side touches the other's
-        // part of the library, and its messages are queued until the log is there. The host keeps all of the
-        // game's state, so once it is handed over this thread runs the game on its own.
+        // (settings, log), the sound device and the first scene get ready on other threads meanwhile (the window
+        // stays hidden until then, so a build or scene that cannot be used shows nothing). Neither side touches
+        // the other's part of the library, and its messages are queued until the log is there. The host keeps all
+        // of the game's state, so once it is handed over this thread runs the game on its own.
         var starting = Task.Run(() =>
         {
             var content = reading.GetAwaiter().GetResult();
             if (content.Scenes.Find(scene) is null)
-                throw new StartRefusedException($"no scene named \"{scene}\" in the build (--list-scenes shows them)");
-            return Start(options, dataFolder, content, audio, scene);
+                throw new StartRefusedException($"no scene named \"{ShownText.Word(scene)}\" in the build (--list-scenes shows them)");
+            return Start(options, dataFolder, noFolder, content, audio, scene);
         });
         GameHost? host = null;
         FontFiles? fonts = null;
@@ -45,13 +49,19 @@ internal static class DesktopProgram
         {
             // A size given on the command line wins over where the window was left.
             string? placementProblem = null;
-            var left = options.WindowSize is null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
-            using var window = GameWindow.Open(options.WindowSize, left, Path.Combine(dataFolder, "screenshots"), options.FramesPerSecond);
+            var left = options.WindowSize is null && dataFolder is not null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
+            using var window = GameWindow.Open(options.WindowSize, left, dataFolder is null ? null : Path.Combine(dataFolder, "screenshots"),
+                options.FramesPerSecond);
             try
             {
                 (host, fonts) = starting.GetAwaiter().GetResult();
             }
-            catch (Exception e) when (e is SceneDataException or StartRefusedException)
+            catch (SceneDataException e)
+            {
+                Console.Error.WriteLine(ShownText.Line(e.Message));
+                return 2;
+            }
+            catch (StartRefusedException e)
             {
                 Console.Error.WriteLine(e.Message);
                 return 2;
@@ -73,7 +83,7 @@ internal static class DesktopProgram
             var latency = options.Latency ? new LatencyMeter(Console.Error) : null;
             if (latency is not null) loop.TapDelivered = latency.TapDelivered;
             window.Run(host, view, renderer, effects, stamps, loop, clock, bench, latency);
-            window.Placement().Save(dataFolder, host.Log);
+            if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
             return 0;
         }
         finally
@@ -91,12 +101,12 @@ internal static class DesktopProgram
     /// The host with its settings and log, the sound device, the fonts and the first scene loaded: what the first
     /// frame needs but the window. Throws <see cref="SceneDataException"/> for a scene that cannot be loaded.
     /// </summary>
-    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string dataFolder, HostContent content, RaylibAudio audio,
-        string scene)
+    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string? dataFolder, string? noFolder, HostContent content,
+        RaylibAudio audio, string scene)
     {
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
-        var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
-            Path.Combine(dataFolder, "virustap.log"), content: content);
+        SettingsStore store = dataFolder is null ? new UnsavedSettingsStore(noFolder ?? "no data folder") : new FileSettingsStore(dataFolder);
+        var host = GameSetup.CreateHost(store, audio, trace, dataFolder is null ? null : Path.Combine(dataFolder, "virustap.log"), content: content);
         try
         {
             RaylibLog.RouteTo(host.Log);

@@ -1,6 +1,7 @@
 using VirusTap;
 using VirusTap.Game;
 
+DiagnosticPipes.CloseForPlayers();
 RegionalFormat.FallBackWithoutIcu();
 ParentConsole.Attach();
 CommandLine options;
@@ -11,7 +12,7 @@ try
 catch (ArgumentException e)
 {
     // One line: what is wrong, and where the options are listed.
-    Console.Error.WriteLine($"{e.Message} (--help lists the options)");
+    Console.Error.WriteLine(ShownText.Line($"{e.Message} (--help lists the options)"));
     return 2;
 }
 if (options.Help)
@@ -24,10 +25,11 @@ if (options.Version)
     Console.WriteLine($"VirusTap {ProgramVersion.Text}");
     return 0;
 }
-if (options.ListScenes)
+if (options.ListScenes || options.RenderAudio is not null)
 {
     try
     {
+        if (options.RenderAudio is { } renderFolder) return AudioRenderCommand.Run(BuildContent.ReadData().Sounds, renderFolder, Console.Out, Console.Error);
         foreach (var entry in BuildContent.Scenes().Entries)
             Console.WriteLine($"{entry.Position} {entry.Name}");
         return 0;
@@ -57,16 +59,23 @@ if (options.Headless)
 
 // A headless run that names no data folder plays on a fresh one, removed at exit: it never touches a player's saves.
 using var scratch = ScratchDataFolder.For(options);
-var dataFolder = scratch?.Path ?? DataFolder.Resolve(options.DataDir);
+string? noFolder = null;
+var dataFolder = scratch?.Path ?? DataFolder.Resolve(options.DataDir, out noFolder);
 try
 {
-    Directory.CreateDirectory(dataFolder);
+    if (dataFolder is not null) Directory.CreateDirectory(dataFolder);
+}
+catch (Exception e) when ((e is IOException or UnauthorizedAccessException or NotSupportedException) && options.DataDir is not null)
+{
+    // A folder named on the command line that cannot be one is a wrong option; the per-user folder is not (below).
+    Console.Error.WriteLine(ShownText.Line($"cannot use {dataFolder} for settings and the log: {e.Message}"));
+    return 2;
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
 {
-    Console.Error.WriteLine($"cannot use {dataFolder} for settings and the log: {e.Message}");
-    return 2;
+    // A home that takes no writes, or a file in the way: the game plays on without saves, as on a read-only folder,
+    // and says so when the first save fails.
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder, content!)
-    : DesktopProgram.Run(options, dataFolder, reading!);
+    ? HeadlessProgram.Run(options, dataFolder!, scratch is not null, content!)   // a headless run always has its folder: named, or a scratch one
+    : DesktopProgram.Run(options, dataFolder, noFolder, reading!);

@@ -32,6 +32,8 @@ internal sealed class StampCache(FieldView view) : IDisposable
     private readonly Dictionary<Stamp, Kept> _kept = new();
     private readonly Dictionary<Stamp, long> _askedIn = new();
     private float _scale;
+    private bool _trimDue;
+    private long _madeIn;
     private long _keptPixels;
 
     public void Draw(in Stamp stamp, Vector2 centre)
@@ -42,6 +44,12 @@ internal sealed class StampCache(FieldView view) : IDisposable
             signing.Add((ulong)stamp.GetHashCode());
             signing.Add(centre);
             return;
+        }
+        if (_trimDue && view.Frame != _madeIn)
+        {
+            // The scratch of the pictures made last frame, back to the system.
+            _trimDue = false;
+            NativeHeap.Trim();
         }
         if (view.Fit.Scale != _scale)
         {
@@ -64,6 +72,7 @@ internal sealed class StampCache(FieldView view) : IDisposable
             }
             _askedIn.Remove(stamp);
             kept = Make(stamp);
+            (_trimDue, _madeIn) = (true, view.Frame);
         }
         kept.LastDrawn = view.Frame;
         view.Picture(kept.Texture, centre, Color.White, stamp.Fill.ToColor());
@@ -125,7 +134,7 @@ internal sealed class StampCache(FieldView view) : IDisposable
         var fine = Supersample;
         while (fine > 1 && width * fine > MaxFineSide) fine /= 2;
         var rows = Math.Clamp(MaxFinePixels / (width * fine * fine), 1, height);
-        var scratch = LoadRenderTexture(width * fine, rows * fine);
+        var scratch = ColorTarget.Load(width * fine, rows * fine);
         var picture = GenImageColor(width, height, Color.Blank);
         for (var top = 0; top < height; top += rows)
         {

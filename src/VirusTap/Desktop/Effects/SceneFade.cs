@@ -36,7 +36,7 @@ internal sealed class SceneFade(FieldView view, SceneRenderer renderer, StampCac
         if (_picture.Id == 0 || _picture.Texture.Width != width || _picture.Texture.Height != height)
         {
             if (_picture.Id != 0) UnloadRenderTexture(_picture);
-            _picture = LoadRenderTexture(width, height);
+            _picture = ColorTarget.Load(width, height);
         }
         view.DrawInto(_picture, () => renderer.DrawObjects(host, virus));
         _showing = true;

@@ -80,7 +80,7 @@ try
     Console.WriteLine($"recorded frames: \"{startScene}\" {Report.CountItems(File.ReadAllLines(startFrame))}; \"{scene}\" {Report.CountItems(File.ReadAllLines(levelFrame))}");
     Console.WriteLine();
     Report.Header(other);
-    Report.Row($"start to first drawn frame, \"{startScene}\", ms", start, f => f.FirstFrameMs, "0");
+    Report.Row($"start to the first presented frame, \"{startScene}\", ms", start, f => f.FirstFrameMs, "0");
     Report.Row($"CPU per frame at the 60 fps cap, \"{scene}\", ms", level, f => f.CpuMsPerFrame, "0.00");
     Report.Row($"frames per second, \"{scene}\"", level, f => f.Fps, "0.0");
     Report.Row($"peak memory, \"{scene}\" after {(300 + frames) / 60} s, MiB", level, f => f.PeakMiB, "0");

@@ -27,6 +27,7 @@ if (options.Version)
 SceneCatalog catalog;
 SpriteCatalog? sprites = null;
 SoundCatalog? sounds = null;
+RoleCatalog? roles = null;
 try
 {
     catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
@@ -35,10 +36,13 @@ try
         // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
         // so in one line and stops before it touches anything. What is read here is what the game plays with.
         sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+        // The host reads a missing sound or role list as an empty one (test content has none); the game ships both.
         var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-        // The host reads a missing sound list as an empty one (test content has none); the game ships one.
         if (!File.Exists(soundList)) throw new SceneDataException($"{soundList}: the file is missing");
         sounds = SoundCatalog.Load(soundList);
+        var roleList = Path.Combine(GameSetup.ContentFolder, RoleCatalog.FileName);
+        if (!File.Exists(roleList)) throw new SceneDataException($"{roleList}: the file is missing");
+        roles = RoleCatalog.Load(roleList, sounds);
     }
 }
 catch (SceneDataException e)
@@ -58,7 +62,7 @@ if (options.ListScenes)
 HostContent content;
 try
 {
-    content = new HostContent(catalog, sprites!, sounds!, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)));
+    content = new HostContent(catalog, sprites!, sounds!, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)), roles);
 }
 catch (SceneDataException e)
 {

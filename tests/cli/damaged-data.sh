@@ -50,7 +50,7 @@ done
 cp "$work/ads.json.shipped" "$settings"
 
 # The other data files of the build, each damaged in turn.
-for file in content/sprites.json content/sounds.json content/scenes/build-order.json; do
+for file in content/sprites.json content/sounds.json content/roles.json content/scenes/build-order.json; do
     cp "$work/app/$file" "$work/shipped"
     echo '{ "half": [' >"$work/app/$file"
     for mode in "--headless --script $work/one.play" ""; do
@@ -60,11 +60,12 @@ for file in content/sprites.json content/sounds.json content/scenes/build-order.
     cp "$work/shipped" "$work/app/$file"
 done
 
-# A missing sound list stops the game too.
-file=content/sounds.json
-mv "$work/app/$file" "$work/shipped"
-DISPLAY= WAYLAND_DISPLAY= run missing --headless --script "$work/one.play"
-mv "$work/shipped" "$work/app/$file"
+# A missing sound or role list stops the game too.
+for file in content/sounds.json content/roles.json; do
+    mv "$work/app/$file" "$work/shipped"
+    DISPLAY= WAYLAND_DISPLAY= run missing --headless --script "$work/one.play"
+    mv "$work/shipped" "$work/app/$file"
+done
 
 # The shipped files run.
 dotnet "$work/app/VirusTap.dll" --data-dir "$work/data" --headless --script "$work/one.play" >"$work/out.txt" 2>"$work/err.txt" </dev/null \

@@ -1,4 +1,5 @@
 using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Time;
 
 namespace VirusTap.Host.Core;
@@ -162,8 +163,8 @@ public sealed partial class GameHost
             for (var i = 0; i < _removals.Count; i++)
             {
                 var root = _removals[i];
-                Watcher?.Removed(root);
                 Trace.Write("remove", root.Name);
+                if (root.Role.IsPiece()) _roleEvents.Cleared(root);
                 foreach (var o in Flatten(root))
                 {
                     EndWithObject(o);

@@ -3,6 +3,7 @@ using System.Reflection;
 using VirusTap.Host.Ads;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Scenes;
 using VirusTap.Host.Settings;
 using VirusTap.Host.Sprites;
@@ -47,6 +48,8 @@ public sealed partial class GameHost : IDisposable
         Sprites = content.Sprites;
         Sounds = content.Sounds;
         AdSettings = content.AdSettings;
+        Roles = content.Roles ?? RoleCatalog.Empty;
+        _roleEvents = new RoleEvents(this, Roles);
         Scheduler = new Scheduler(this);
         _scenes = new SceneSwitch(this);
         _taps = new TapRouting(this);
@@ -56,6 +59,7 @@ public sealed partial class GameHost : IDisposable
     }
 
     private readonly SceneSwitch _scenes;
+    private readonly RoleEvents _roleEvents;
     private readonly TapRouting _taps;
     private readonly KeyFocus _focus;
 
@@ -113,6 +117,15 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>Tells the watcher, if any, that a blast of that radius went off around the object; changes nothing in the game.</summary>
     public void Blasted(SceneObject source, float radius) => Watcher?.Blasted(source, radius);
+
+    /// <summary>
+    /// A countdown's label now shows <paramref name="secondsLeft"/> (0 once it has run out): in the timer's last
+    /// seconds its step sounds, and the watcher, if any, is told. Changes nothing in the game.
+    /// </summary>
+    public void CountedDown(Label timer, int secondsLeft) => _roleEvents.CountedDown(timer, secondsLeft);
+
+    /// <summary>What the content adds to the objects' roles (the sounds of a cleared piece, the timer's last seconds).</summary>
+    public RoleCatalog Roles { get; }
 
     /// <summary>Offset of the camera in virtual pixels: backends draw scene objects (not overlays) shifted by it.</summary>
     public Vector2 CameraOffset { get; set; }

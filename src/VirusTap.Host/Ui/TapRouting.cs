@@ -55,7 +55,10 @@ internal sealed class TapRouting(GameHost host)
             if (reached && reach.System is null) host.Watcher?.Tapped(point, reach.Object, reach.Button);
             if (!reached) host.Trace.Write("tap-covered", aim!.Name);
             else if (reach.System is { } system) system.TakeTap(point);
-            else if (reach.Button is { } pressed) pressed.Press();
+            else if (reach.Button is { } pressed)
+            {
+                if (!pressed.Press()) pressed.ClickedWhileLocked();
+            }
             else if (reach.Object is { } hit) DeliverTo(hit);
         }
         _taps.RemoveRange(0, count);

@@ -4,19 +4,16 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// The window's answers to what happens in the game, drawn from what the host tells its watcher (<see cref="IFrameWatcher"/>)
-/// and what it holds: a cleared piece pops with the pop sound, a click that finds nothing ripples, a locked tile
-/// shakes and says no, a scene fades into the next (a tapped virus swells first, under a red flash), a result
-/// screen's pieces come in, the timer warns in its last seconds, a clock's "+10" flies to it, a bomb's blast shows how
-/// far it reached and a level-start countdown says "Go!" as it goes. What moves or
+/// in the words of the objects' roles, and what it holds: a cleared target, hazard or booster pops, a click that finds
+/// nothing ripples, a locked tile shakes, a scene fades into the next (a tapped hazard swells first, under a red
+/// flash), a result screen's pieces come in, the timer warns in its last seconds, a booster's "+10" flies to the
+/// timer, a bomb's blast shows how far it reached and a level-start countdown says "Go!" as it goes. What moves or
 /// changes the scene's own objects is the renderer's <see cref="ObjectLooks"/>; these are drawn over the scene.
-/// Presentation only: nothing here changes the game. Effects run on real time; when none runs, a frame costs a few
-/// comparisons.
+/// Presentation only: nothing here changes the game, and the sounds are the host's. Effects run on real time; when
+/// none runs, a frame costs a few comparisons.
 /// </summary>
 internal sealed class Effects : IFrameWatcher, IDisposable
 {
-    public const string PopClip = "pop";
-    public const string NoClip = "no";
-
     private readonly GameHost _host;
     private readonly ViewOptions _options;
     private readonly SceneRenderer _renderer;
@@ -47,27 +44,27 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     {
         if (button is { interactable: false })
         {
-            _host.Audio.PlayOnce(NoClip);
             if (!_options.ReducedMotion) _shakes.Start(button.Object, Now);
         }
         else if (button is null && target is null) _bursts.Ripple(point, Now);
-        else if (target?.Sprite?.Shape is SpriteShape.Virus or SpriteShape.ThornVirus)
+        else if (target?.Role == Role.Hazard)
         {
             _tappedVirus = target;
             _tappedInFrame = _host.FrameNumber;
         }
     }
 
-    public void Removed(SceneObject obj)
+    /// <summary>A target, a hazard or a booster pops in its edge colour, a booster's bonus flies to the timer; a bomb's going is shown by its blast, a decoy's by nothing.</summary>
+    public void Cleared(SceneObject piece, Role role)
     {
-        // A bomb's going is shown by its blast.
-        if (obj.Collider is null || obj.Sprite is not { } sprite || !IsPiece(sprite.Shape) || sprite.Shape == SpriteShape.Bomb) return;
-        var at = _renderer.DrawnAt(_host, obj);
-        var radius = MathF.Min(sprite.Width, sprite.Height) * obj.Scale / 2;
+        if (role is not (Role.Target or Role.Hazard or Role.Booster) || piece.Sprite is not { } sprite) return;
+        var at = _renderer.DrawnAt(_host, piece);
+        var radius = MathF.Min(sprite.Width, sprite.Height) * piece.Scale / 2;
         _bursts.Pop(at, radius, Sprite.Edge(sprite.Colors(_options.ColorBlind)).ToColor(), Now);
-        if (IsBall(sprite.Shape)) _host.Audio.PlayOnce(PopClip);
-        if (sprite.Shape == SpriteShape.Clock && TimerLabel() is { } timer) _flights.Fly(at, timer.Position, Now);
+        if (role == Role.Booster && Timer() is { } timer) _flights.Fly(at, timer.Position, Now);
     }
+
+    public void CountedDown(CountdownStep countdown) => _renderer.Looks?.CountedDown(countdown);
 
     public void SceneEnding()
     {
@@ -98,21 +95,14 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         _fade.DrawFlash(now);
     }
 
-    /// <summary>The challenge's timer label, where the "+10" flies to.</summary>
-    private SceneObject? TimerLabel()
+    /// <summary>The scene's timer, where the "+10" flies to.</summary>
+    private SceneObject? Timer()
     {
         var objects = _host.DrawList;
         for (var i = 0; i < objects.Count; i++)
-            if (objects[i].IsActiveInScene && objects[i].Get<Label>() is { } label && label.text.StartsWith(Urgency.Prefix, StringComparison.Ordinal))
-                return objects[i];
+            if (objects[i].Role == Role.Timer && objects[i].IsActiveInScene) return objects[i];
         return null;
     }
-
-    private static bool IsBall(SpriteShape shape) =>
-        shape is SpriteShape.Circle or SpriteShape.CrackedCircle or SpriteShape.ShatteredCircle or SpriteShape.DimCircle;
-
-    private static bool IsPiece(SpriteShape shape) =>
-        IsBall(shape) || shape is SpriteShape.Virus or SpriteShape.ThornVirus or SpriteShape.Clock or SpriteShape.Bomb;
 
     public void Dispose() => _fade.Dispose();
 }

@@ -9,7 +9,7 @@ public sealed partial class GameHost
     /// <summary>
     /// One frame: first frames, taps, scheduled calls and sequences, every-frame calls, the systems' steps,
     /// audio, then the end of the frame (additions, removals, a requested scene change, a focus that can no longer be
-    /// pressed dropped). While a system suspends
+    /// pressed dropped, the click guard started if a cover went). While a system suspends
     /// the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.
     /// Game time and real time both move on by <paramref name="seconds"/> (at most <see cref="GameClock.MaxFrameSeconds"/>).
     /// </summary>
@@ -25,6 +25,7 @@ public sealed partial class GameHost
     private void Frame(double seconds, double? realTime)
     {
         FrameNumber++;
+        _taps.Guard.Look();
         var suspended = GameSuspended;
         if (realTime is { } now) Clock.Advance(seconds, now, suspended);
         else Clock.Advance(seconds, suspended);
@@ -38,6 +39,7 @@ public sealed partial class GameHost
             Audio.Update();
             EndFrame();
             _focus.DropStale();
+            _taps.Guard.Look();
             return;
         }
         RunFirstFrames();
@@ -50,6 +52,7 @@ public sealed partial class GameHost
         Audio.Update();
         EndFrame();
         _focus.DropStale();
+        _taps.Guard.Look();
     }
 
     /// <summary>True while a system covers the whole game; components, schedules, sequences and the other systems then wait.</summary>

@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Reflection;
 using VirusTap.Desktop;
+using VirusTap.Host;
 
 namespace VirusTap;
 
 /// <summary>The program's options. Unknown options are an error.</summary>
 internal sealed record CommandLine(bool Headless, string? Scene, string? Script, string? DataDir, bool ListScenes, bool Help,
     bool Trace = false, (int Width, int Height)? WindowSize = null, bool ResetProgress = false, bool Version = false,
-    int? BenchWindow = null, int FramesPerSecond = 60, string? RecordSteps = null, string? ReplaySteps = null, bool Latency = false)
+    int? BenchWindow = null, int FramesPerSecond = 60, string? RecordSteps = null, string? ReplaySteps = null, bool Latency = false,
+    string? RenderAudio = null)
 {
     public const string Usage = """
         usage: VirusTap [options]
@@ -18,7 +20,8 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --window-size WxH   open the window at that size in pixels, for example 450x800, rather than as it
                               was left
           --headless          run without a window at exactly 60 frames per second, printing the trace
-          --script FILE       with --headless: play the script in FILE, then stop
+          --script FILE       with --headless: play the script in FILE, then stop (a plain file of at most
+                              1 MB, running at most 4 hours of play in all, each line counted at its most)
           --reset-progress    forget the saved progress and records (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
           --version           print the version
@@ -29,6 +32,9 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
           --latency           print, for every tap, the frames from the press to the first frame answering it
           --record-steps FILE write every game step of the window (its real time, taps and keys) to FILE
           --replay-steps FILE with --headless: run the steps of FILE, then stop
+          --render-audio DIR  write every sound through the game's own mix into DIR as WAV files (each
+                              effect, each piece of music twice round, the jingles, the worst pile-up), print
+                              their figures (peaks, loudness, aliasing) and stop
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot, Tab / Shift+Tab and the arrows
         move the focus over the buttons, Enter or Space presses it, Esc goes back (pauses a challenge)
@@ -37,7 +43,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
     public static CommandLine Parse(string[] args)
     {
         bool headless = false, list = false, help = false, trace = false, reset = false, version = false, latency = false;
-        string? scene = null, script = null, dataDir = null, record = null, replay = null;
+        string? scene = null, script = null, dataDir = null, record = null, replay = null, renderAudio = null;
         (int, int)? size = null;
         int? bench = null;
         var fps = 60;
@@ -61,7 +67,8 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
                 case "--latency": latency = true; break;
                 case "--record-steps": record = FileName(args[i], Value()); break;
                 case "--replay-steps": replay = FileName(args[i], Value()); break;
-                default: throw new ArgumentException($"unknown option '{args[i]}'");
+                case "--render-audio": renderAudio = Folder(args[i], Value()); break;
+                default: throw new ArgumentException($"unknown option '{ShownText.Word(args[i])}'");
             }
         }
         if (script is not null && !headless) throw new ArgumentException("--script needs --headless");
@@ -69,30 +76,33 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
         if (headless && (record is not null || latency || fps != 60)) throw new ArgumentException("--record-steps, --latency and --fps are for the window, not --headless");
         if (replay is not null && !headless) throw new ArgumentException("--replay-steps needs --headless");
         if (replay is not null && script is not null) throw new ArgumentException("--replay-steps and --script cannot go together");
-        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version, bench, fps, record, replay, latency);
+        if (renderAudio is not null && (headless || bench is not null || script is not null))
+            throw new ArgumentException("--render-audio writes the sounds and stops: it plays no game");
+        return new CommandLine(headless, scene, script, dataDir, list, help, trace, size, reset, version, bench, fps, record, replay, latency,
+            renderAudio);
     }
 
     /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>
     private static string Folder(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a folder, not an empty text")
-        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{text}' is not a usable folder name")
+        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{ShownText.Word(text)}' is not a usable folder name")
         : text;
 
     /// <summary>A file named on the command line.</summary>
     private static string FileName(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a file name, not an empty text")
-        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{text}' is not a usable file name")
+        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{ShownText.Word(text)}' is not a usable file name")
         : text;
 
     private static int ParseRate(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 1000
             ? n
-            : throw new ArgumentException($"--fps wants a number of frames a second from 1 to 1000, not '{text}'");
+            : throw new ArgumentException($"--fps wants a number of frames a second from 1 to 1000, not '{ShownText.Word(text)}'");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1_000_000
             ? n
-            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{text}'");
+            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{ShownText.Word(text)}'");
 
     private static (int, int) ParseSize(string text)
     {
@@ -102,7 +112,7 @@ internal sealed record CommandLine(bool Headless, string? Scene, string? Script,
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && WindowPlacement.IsWindowSize(w, h))
             return (w, h);
-        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{text}'");
+        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{ShownText.Word(text)}'");
     }
 }
 

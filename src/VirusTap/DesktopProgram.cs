@@ -6,7 +6,8 @@ namespace VirusTap;
 /// <summary>The game in a desktop window.</summary>
 internal static class DesktopProgram
 {
-    public static int Run(CommandLine options, string dataFolder, HostContent content)
+    /// <summary>Plays in the window, keeping saves in <paramref name="dataFolder"/>; with none (why in <paramref name="noFolder"/>) it plays without.</summary>
+    public static int Run(CommandLine options, string? dataFolder, string? noFolder, HostContent content)
     {
         if (MissingDisplay() is { } problem)
         {
@@ -16,7 +17,7 @@ internal static class DesktopProgram
         var scene = options.Scene ?? GameSetup.FirstScene;
         if (content.Scenes.Find(scene) is null)
         {
-            Console.Error.WriteLine($"no scene named \"{scene}\" in the build (--list-scenes shows them)");
+            Console.Error.WriteLine($"no scene named \"{ShownText.Word(scene)}\" in the build (--list-scenes shows them)");
             return 2;
         }
         if (!TryOpenRecording(options.RecordSteps, out var opened)) return 2;
@@ -27,22 +28,23 @@ internal static class DesktopProgram
         // sound device and the first scene get ready on another thread meanwhile. Neither side touches the other's
         // part of the library, and its messages are queued until the log is there. The host keeps all of the
         // game's state, so once it is handed over this thread runs the game on its own.
-        var starting = Task.Run(() => Start(options, dataFolder, content, audio, scene));
+        var starting = Task.Run(() => Start(options, dataFolder, noFolder, content, audio, scene));
         GameHost? host = null;
         FontFiles? fonts = null;
         try
         {
             // A size given on the command line wins over where the window was left.
             string? placementProblem = null;
-            var left = options.WindowSize is null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
-            using var window = GameWindow.Open(options.WindowSize, left, Path.Combine(dataFolder, "screenshots"), options.FramesPerSecond);
+            var left = options.WindowSize is null && dataFolder is not null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
+            using var window = GameWindow.Open(options.WindowSize, left, dataFolder is null ? null : Path.Combine(dataFolder, "screenshots"),
+                options.FramesPerSecond);
             try
             {
                 (host, fonts) = starting.GetAwaiter().GetResult();
             }
             catch (SceneDataException e)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(ShownText.Line(e.Message));
                 return 2;
             }
             if (placementProblem is not null) host.Log.Warning(placementProblem);
@@ -62,7 +64,7 @@ internal static class DesktopProgram
             var latency = options.Latency ? new LatencyMeter(Console.Error) : null;
             if (latency is not null) loop.TapDelivered = latency.TapDelivered;
             window.Run(host, view, renderer, effects, loop, clock, bench, latency);
-            window.Placement().Save(dataFolder, host.Log);
+            if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
             return 0;
         }
         finally
@@ -80,12 +82,12 @@ internal static class DesktopProgram
     /// The host with its settings and log, the sound device, the fonts and the first scene loaded: what the first
     /// frame needs but the window. Throws <see cref="SceneDataException"/> for a scene that cannot be loaded.
     /// </summary>
-    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string dataFolder, HostContent content, RaylibAudio audio,
-        string scene)
+    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string? dataFolder, string? noFolder, HostContent content,
+        RaylibAudio audio, string scene)
     {
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
-        var host = GameSetup.CreateHost(new FileSettingsStore(dataFolder), audio, trace,
-            Path.Combine(dataFolder, "virustap.log"), content: content);
+        SettingsStore store = dataFolder is null ? new UnsavedSettingsStore(noFolder ?? "no data folder") : new FileSettingsStore(dataFolder);
+        var host = GameSetup.CreateHost(store, audio, trace, dataFolder is null ? null : Path.Combine(dataFolder, "virustap.log"), content: content);
         try
         {
             RaylibLog.RouteTo(host.Log);

@@ -1,3 +1,4 @@
+using VirusTap.Desktop;
 using VirusTap.Game;
 using VirusTap.Game.Levels;
 
@@ -6,7 +7,8 @@ namespace VirusTap;
 /// <summary>Runs the game without a window, printing the trace on standard output.</summary>
 internal static class HeadlessProgram
 {
-    public static int Run(CommandLine options, string dataFolder, HostContent content)
+    /// <summary>Plays headless on <paramref name="dataFolder"/> (a <paramref name="scratch"/> one removed at exit, or the player's).</summary>
+    public static int Run(CommandLine options, string dataFolder, bool scratch, HostContent content)
     {
         IReadOnlyList<ScriptLine>? script = null;
         List<StepInput>? steps = null;
@@ -18,7 +20,7 @@ internal static class HeadlessProgram
             }
             catch (Exception e) when (e is IOException or FormatException)
             {
-                Console.Error.WriteLine($"cannot replay the steps of {options.ReplaySteps}: {e.Message}");
+                Console.Error.WriteLine(ShownText.Line($"cannot replay the steps of {ShownText.Word(options.ReplaySteps)}: {e.Message}"));
                 return 2;
             }
         }
@@ -32,15 +34,19 @@ internal static class HeadlessProgram
             }
             catch (IOException e)
             {
-                Console.Error.WriteLine($"cannot read script {options.Script}: {e.Message}");
+                Console.Error.WriteLine(ShownText.Line($"cannot read script {ShownText.Word(options.Script)}: {e.Message}"));
                 return 2;
             }
             catch (ScriptException e)
             {
-                Console.Error.WriteLine($"script error: {e.Message}");
+                Console.Error.WriteLine(ShownText.Line($"script error: {e.Message}"));
                 return 2;
             }
         }
+        // Asked to end (SIGTERM, Ctrl+C), a run that keeps its saves stops between frames and ends as it would anyway,
+        // storing what it holds (held from before the host, so that a signal during that last write waits for it too);
+        // a run on a scratch folder has nothing to keep.
+        using var endSignals = scratch ? null : EndSignals.Catch();
         var trace = new Trace { Writer = Console.Out };
         using var session = GameSetup.CreateHost(new FileSettingsStore(dataFolder), new SilentAudio(), trace,
             Path.Combine(dataFolder, "virustap.log"), content: content);
@@ -51,7 +57,7 @@ internal static class HeadlessProgram
         }
         catch (SceneDataException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(ShownText.Line(e.Message));
             return 2;
         }
         if (steps is not null)
@@ -64,13 +70,12 @@ internal static class HeadlessProgram
             }
             return 0;
         }
-        var runner = new HeadlessRunner(session, Console.Error);
+        var runner = new HeadlessRunner(session, Console.Error, endSignals is null ? null : () => endSignals.Caught);
+        var code = 0;
+        // Without a script the game runs until it quits by itself.
         if (script is null)
-        {
-            // Without a script the game runs until it quits by itself.
-            while (!session.QuitRequested) runner.RunFrames(1);
-            return 0;
-        }
-        return runner.Run(script);
+            while (!runner.Ending) runner.RunFrames(1);
+        else code = runner.Run(script);
+        return endSignals is { Caught: true } ? endSignals.ExitCode : code;
     }
 }

@@ -9,8 +9,8 @@ public sealed partial class GameHost
     /// <summary>
     /// One frame: first frames, taps, scheduled calls and sequences, every-frame calls, the systems' steps,
     /// audio, then the end of the frame (additions, removals, a requested scene change, a focus that can no longer be
-    /// pressed dropped, the click guard started if a cover went). While a system suspends
-    /// the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.
+    /// pressed dropped, the frame's settings handed to the storage, the click guard started if a cover went). While a
+    /// system suspends the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.
     /// Game time and real time both move on by <paramref name="seconds"/> (at most <see cref="GameClock.MaxFrameSeconds"/>).
     /// </summary>
     public void Frame(double seconds) => Frame(seconds, null);
@@ -39,6 +39,7 @@ public sealed partial class GameHost
             Audio.Update();
             EndFrame();
             _focus.DropStale();
+            Store.Save();
             _taps.Guard.Look();
             return;
         }
@@ -52,6 +53,8 @@ public sealed partial class GameHost
         Audio.Update();
         EndFrame();
         _focus.DropStale();
+        // The frame's changes to the settings, one player action's, go to the storage as one write beside the game.
+        Store.Save();
         _taps.Guard.Look();
     }
 

@@ -41,6 +41,7 @@ public sealed partial class GameHost : IDisposable
         Store.Log = Log;
         Audio = options.Audio;
         Audio.Trace = Trace;
+        Audio.Volumes = AudioVolumes.Read(Store);
         Registry = options.Registry;
         ContentFolder = options.ContentFolder;
         var content = options.Content ?? HostContent.Load(ContentFolder, options.Limits);
@@ -115,8 +116,17 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
     public IFrameWatcher? Watcher { get; set; }
 
-    /// <summary>Tells the watcher, if any, that a blast of that radius went off around the object; changes nothing in the game.</summary>
-    public void Blasted(SceneObject source, float radius) => Watcher?.Blasted(source, radius);
+    /// <summary>
+    /// A blast of that radius went off around the object: a bomb sounds its role's blast (unless it carries a sound of
+    /// its own) and the watcher, if any, is told. Changes nothing in the game.
+    /// </summary>
+    public void Blasted(SceneObject source, float radius) => _roleEvents.Blasted(source, radius);
+
+    /// <summary>A click reached the object's collider, just before it acts: a piece sounds its role's tap.</summary>
+    internal void PieceTapped(SceneObject piece)
+    {
+        if (piece.Role.IsPiece()) _roleEvents.Tapped(piece);
+    }
 
     /// <summary>
     /// A countdown's label now shows <paramref name="secondsLeft"/> (0 once it has run out): in the timer's last
@@ -205,12 +215,19 @@ public sealed partial class GameHost : IDisposable
         return $"{e.GetType().Name}: {e.Message}";
     }
 
-    /// <summary>Ends the host: its objects no longer exist (class-wide registrations see them gone) and its log closes.</summary>
+    /// <summary>
+    /// Ends the host: its objects no longer exist (class-wide registrations see them gone), its settings are written
+    /// and its log closes.
+    /// </summary>
     public void Dispose()
     {
         foreach (var o in _drawList.Raw) o.Exists = false;
         if (ActiveScene is { } scene)
             foreach (var o in scene.Objects) o.Exists = false;
+        // What the settings still hold unwritten is written before the program ends, waiting a while for a lock
+        // another program holds; what cannot be written is said in the log.
+        if (!Store.Flush(FileSettingsStore.ExitPatience))
+            Log.Warning("some settings could not be saved before the end: the changes since the last save are lost");
         Log.Dispose();
     }
 }

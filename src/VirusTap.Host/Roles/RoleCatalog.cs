@@ -7,9 +7,9 @@ using VirusTap.Host.Scenes;
 namespace VirusTap.Host.Roles;
 
 /// <summary>
-/// What the host adds to the roles beyond the game's own code, from <c>roles.json</c>: the clip it plays when a piece
-/// of a role is cleared, and the timer's last seconds, each step of which ticks (and which the window shows as
-/// urgent). A content folder without the file has none of these.
+/// What the host adds to the roles beyond the game's own code, from <c>roles.json</c>: the clips it plays when a piece
+/// of a role is cleared, when a click reaches it and (a bomb's) when it blasts, and the timer's last seconds, each
+/// step of which ticks (and which the window shows as urgent). A content folder without the file has none of these.
 /// </summary>
 public sealed class RoleCatalog
 {
@@ -17,13 +17,19 @@ public sealed class RoleCatalog
     /// <summary>The most last seconds a timer may warn in.</summary>
     public const int MaxLastSeconds = 60;
 
-    private readonly Dictionary<Role, string> _clearedSounds = new();
+    private readonly Dictionary<(Role Role, string Field), string> _sounds = new();
 
     /// <summary>No role adds anything.</summary>
     public static RoleCatalog Empty { get; } = new();
 
     /// <summary>The clip played when a piece of that role is cleared, or null for none.</summary>
-    public string? ClearedSound(Role role) => _clearedSounds.GetValueOrDefault(role);
+    public string? ClearedSound(Role role) => _sounds.GetValueOrDefault((role, "clearedSound"));
+
+    /// <summary>The clip played when a click reaches a piece of that role (before the piece acts), or null for none.</summary>
+    public string? TappedSound(Role role) => _sounds.GetValueOrDefault((role, "tappedSound"));
+
+    /// <summary>The clip played when a bomb blasts, unless it carries a sound of its own; null for none.</summary>
+    public string? BlastSound => _sounds.GetValueOrDefault((Role.Bomb, "blastSound"));
 
     /// <summary>How many seconds at the end of a countdown count as its last (0: none do).</summary>
     public int LastSeconds { get; private set; }
@@ -32,8 +38,9 @@ public sealed class RoleCatalog
     public string? StepSound { get; private set; }
 
     /// <summary>
-    /// Reads entries like <c>"target": { "clearedSound": "pop" }</c> and <c>"timer": { "lastSeconds": 5, "stepSound":
-    /// "countdown" }</c>, their clips named in <paramref name="sounds"/>; a missing file is <see cref="Empty"/>.
+    /// Reads entries like <c>"target": { "clearedSound": "pop" }</c>, <c>"bomb": { "blastSound": "blast" }</c> and
+    /// <c>"timer": { "lastSeconds": 5, "stepSound": "countdown" }</c>, their clips named in <paramref name="sounds"/>;
+    /// a missing file is <see cref="Empty"/>.
     /// </summary>
     public static RoleCatalog Load(string path, SoundCatalog sounds) =>
         File.Exists(path) ? ContentFile.Read(path, () => Read(path, sounds)) : Empty;
@@ -55,8 +62,9 @@ public sealed class RoleCatalog
                 {
                     case "comment":
                         break;
-                    case "clearedSound" when role.IsPiece():
-                        catalog._clearedSounds[role] = Clip(value, sounds, at);
+                    case "clearedSound" or "tappedSound" when role.IsPiece():
+                    case "blastSound" when role == Role.Bomb:
+                        catalog._sounds[(role, field)] = Clip(value, sounds, at);
                         break;
                     case "stepSound" when role == Role.Timer:
                         catalog.StepSound = Clip(value, sounds, at);
@@ -66,8 +74,8 @@ public sealed class RoleCatalog
                             : throw new SceneDataException($"{at}: a whole number of seconds, 0 to {MaxLastSeconds}, not {Shown(value)}");
                         break;
                     default:
-                        throw new SceneDataException($"{at}: no such field for this role (a piece's role takes clearedSound; "
-                            + "the timer lastSeconds and stepSound)");
+                        throw new SceneDataException($"{at}: no such field for this role (a piece's role takes clearedSound "
+                            + "and tappedSound, the bomb's blastSound too; the timer's lastSeconds and stepSound)");
                 }
             }
         }

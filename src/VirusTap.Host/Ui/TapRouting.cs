@@ -107,6 +107,7 @@ internal sealed class TapRouting(GameHost host)
     private void DeliverTo(SceneObject target)
     {
         host.Trace.Write("tap", target.Name);
+        host.PieceTapped(target);
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {

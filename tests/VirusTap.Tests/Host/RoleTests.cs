@@ -106,6 +106,25 @@ public class RoleTests
             watcher.Heard);
     }
 
+    [Theory]
+    [InlineData("Challenge11", "Virus1", "tap Virus1", "sound virus")]       // a hazard's tap, before it ends the level
+    [InlineData("Challenge11", "Booster", "remove Booster", "sound bonus")]  // a booster taken
+    [InlineData("Challenge12", "Bomb", "tap Bomb", "sound blast")]          // a bomb with no sound of its own
+    [InlineData("Challenge11", "KillerBomb", "tap KillerBomb", "sound boom")] // one with its own: no blast on top
+    public void The_sounds_of_the_pieces_roles_are_played_by_the_host_and_traced(string scene, string piece, string after, string sound)
+    {
+        using var game = TestGame.Start(scene);
+        game.Frames(1);
+        var start = game.Events.Count;
+        game.Tap(piece);
+        var events = game.Events.Skip(start).ToList();
+        var at = events.IndexOf(after);
+        Assert.True(at >= 0, $"no '{after}' in {string.Join(", ", events)}");
+        Assert.Equal(sound, events.Skip(at + 1).First(e => e.StartsWith("sound ", StringComparison.Ordinal)));
+        Assert.Single(events, sound);
+        if (sound != "sound blast") Assert.DoesNotContain("sound blast", events);
+    }
+
     [Fact]
     public void A_countdown_whose_label_has_no_timer_role_never_warns_and_a_copy_keeps_its_role()
     {

@@ -12,14 +12,14 @@ namespace VirusTap.Desktop;
 /// Presentation only: nothing here changes the game, and the sounds are the host's. Effects run on real time; when
 /// none runs, a frame costs a few comparisons.
 /// </summary>
-internal sealed class Effects : IFrameWatcher, IDisposable
+internal sealed class Effects : IFrameWatcher
 {
     private readonly GameHost _host;
     private readonly ViewOptions _options;
     private readonly SceneRenderer _renderer;
     private readonly TileShakes _shakes;
-    private readonly Bursts _bursts = new();
-    private readonly BlastWaves _blasts = new();
+    private readonly Bursts _bursts;
+    private readonly BlastWaves _blasts;
     private readonly BonusFlights _flights;
     private readonly ExitCues _cues;
     private readonly SceneFade _fade;
@@ -27,15 +27,18 @@ internal sealed class Effects : IFrameWatcher, IDisposable
     private long _tappedInFrame = -1;
 
     /// <summary>Effects over what <paramref name="renderer"/> draws; its looks (if any) take the tiles' shakes.</summary>
-    public Effects(GameHost host, FieldView view, SceneRenderer renderer, StampCache stamps, TextPainter text)
+    public Effects(GameHost host, SceneRenderer renderer)
     {
         _host = host;
         _options = renderer.Options;
         _renderer = renderer;
         _shakes = renderer.Looks?.Shakes ?? new TileShakes();
-        _flights = new BonusFlights(text);
-        _cues = new ExitCues(text);
-        _fade = new SceneFade(view, renderer, stamps, _bursts);
+        var canvas = renderer.Canvas;
+        _bursts = new Bursts(canvas);
+        _blasts = new BlastWaves(canvas);
+        _flights = new BonusFlights(canvas);
+        _cues = new ExitCues(canvas);
+        _fade = new SceneFade(canvas, renderer, _bursts);
     }
 
     private double Now => _host.Clock.RealTime;
@@ -103,6 +106,4 @@ internal sealed class Effects : IFrameWatcher, IDisposable
             if (objects[i].Role == Role.Timer && objects[i].IsActiveInScene) return objects[i];
         return null;
     }
-
-    public void Dispose() => _fade.Dispose();
 }

@@ -1,0 +1,25 @@
+namespace VirusTap.Desktop;
+
+/// <summary>
+/// One drawn frame of the field, in its order: the scene (objects, then the systems' overlays), the effects over it,
+/// the notice that progress cannot be saved, and the keys' focus ring over everything. The same onto the window and
+/// onto a test's recording.
+/// </summary>
+internal sealed class FieldFrame(GameHost host, SceneRenderer renderer, Effects effects)
+{
+    private readonly SaveFailureNotice _saveFailureNotice = new();
+
+    /// <summary>Draws the frame with the field fitted into the window as <paramref name="fit"/> says.</summary>
+    public void Draw(Letterbox fit)
+    {
+        var canvas = renderer.Canvas;
+        if (canvas.Begin(fit))
+        {
+            renderer.Draw(host);
+            effects.Draw();
+            _saveFailureNotice.Draw(host, canvas);
+            FocusRing.Draw(host, renderer);
+        }
+        canvas.End();
+    }
+}

@@ -113,7 +113,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>True once the game has asked to end (<see cref="Quit"/>).</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
+    /// <summary>Who hears of this host's taps, cleared pieces, countdown steps, blasts and scene ends (the window's effects); null for none.</summary>
     public IFrameWatcher? Watcher { get; set; }
 
     /// <summary>

@@ -11,12 +11,12 @@ internal static class BuildContent
     /// </summary>
     public static HostContent Read()
     {
-        var (catalog, sprites, sounds) = ReadData();
+        var (catalog, sprites, sounds, roles) = ReadData();
         // The advertising identifiers are settings of this build: a missing or damaged file is a broken build, so
         // the game stops rather than run on identifiers nobody chose.
         try
         {
-            return new HostContent(catalog, sprites, sounds, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)));
+            return new HostContent(catalog, sprites, sounds, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)), roles);
         }
         catch (SceneDataException e)
         {
@@ -24,18 +24,20 @@ internal static class BuildContent
         }
     }
 
-    /// <summary>The scenes, sprites and sounds (all but the advertising settings).</summary>
-    public static (SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds) ReadData()
+    /// <summary>The scenes, sprites, sounds and roles (all but the advertising settings).</summary>
+    public static (SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds, RoleCatalog Roles) ReadData()
     {
         var catalog = Scenes();
         try
         {
             var sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+            // The host reads a missing sound, tune or role list as an empty one (test content has none); the game ships all three.
             var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-            // The host reads a missing sound list as an empty one (test content has none); the game ships both lists.
-            foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile) })
+            var roleList = Path.Combine(GameSetup.ContentFolder, RoleCatalog.FileName);
+            foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile), roleList })
                 if (!File.Exists(file)) throw new SceneDataException($"{file}: the file is missing");
-            return (catalog, sprites, SoundCatalog.Load(soundList));
+            var sounds = SoundCatalog.Load(soundList);
+            return (catalog, sprites, sounds, RoleCatalog.Load(roleList, sounds));
         }
         catch (SceneDataException e)
         {

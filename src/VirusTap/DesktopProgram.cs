@@ -72,9 +72,10 @@ internal static class DesktopProgram
             using var text = new TextPainter(view, fonts);
             using var stamps = new StampCache(view);
             var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
+            using var canvas = new WindowCanvas(view, stamps, text);
             var look = new ViewOptions();
-            var renderer = new SceneRenderer(view, stamps, text, look, new ObjectLooks(host, look));
-            using var effects = new Effects(host, view, renderer, stamps, text);
+            var renderer = new SceneRenderer(canvas, look, new ObjectLooks(host, look));
+            var effects = new Effects(host, renderer);
             host.Watcher = effects;
             // Real time starts with the first frame, as the headless runner's does.
             var clock = new MonotonicClock();
@@ -82,7 +83,7 @@ internal static class DesktopProgram
             if (recording is not null) loop.Recorder = step => recording.WriteLine(StepRecording.Line(step));
             var latency = options.Latency ? new LatencyMeter(Console.Error) : null;
             if (latency is not null) loop.TapDelivered = latency.TapDelivered;
-            window.Run(host, view, renderer, effects, stamps, loop, clock, bench, latency);
+            window.Run(host, new FieldFrame(host, renderer, effects), canvas, loop, clock, bench, latency);
             if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
             return 0;
         }

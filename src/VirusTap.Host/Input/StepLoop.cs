@@ -6,18 +6,13 @@ namespace VirusTap.Host.Input;
 /// <summary>
 /// What the window runs between drawing its frames: the steps real time asks for (<see cref="FixedSteps"/>),
 /// each given the inputs that happened in its time (at or before the real time it stands at, after the step
-/// before) and run on the host. After a cover of the whole game goes (a full-screen advertisement closed), taps
-/// are dropped for <see cref="QuietAfterCover"/> seconds: the second click of a double click on its close button,
-/// or one just after, must not reach the game that was waiting beneath it.
+/// before) and run on the host. What a step's taps reach, just after a cover went as at any time, is the host's
+/// to say: a recording of the steps replays exactly.
 /// </summary>
 public sealed class StepLoop(GameHost host, FixedSteps steps)
 {
-    /// <summary>Seconds of real time after a cover goes in which taps are dropped.</summary>
-    public const double QuietAfterCover = 0.5;
-
     private readonly List<(double Time, PlayerInput Input)> _taken = new();
     private readonly StepInput _step = new();
-    private double _quietUntil = double.NegativeInfinity;
 
     /// <summary>The inputs waiting for their step.</summary>
     public TimedInputs Inputs { get; } = new();
@@ -27,7 +22,7 @@ public sealed class StepLoop(GameHost host, FixedSteps steps)
     /// <summary>Sees every step as it is run, with the inputs it took (a recording of the play).</summary>
     public Action<StepInput>? Recorder { get; set; }
 
-    /// <summary>Told the time each delivered tap happened at, in the step that took it.</summary>
+    /// <summary>Told the time each tap happened at, in the step that takes it.</summary>
     public Action<double>? TapDelivered { get; set; }
 
     /// <summary>Runs the steps due at the clock reading <paramref name="now"/>; returns how many ran.</summary>
@@ -51,13 +46,10 @@ public sealed class StepLoop(GameHost host, FixedSteps steps)
         Inputs.TakeUntil(realTime, _taken);
         foreach (var (time, input) in _taken)
         {
-            if (input.IsTap && time < _quietUntil) continue;
             _step.Inputs.Add(input);
             if (input.IsTap) TapDelivered?.Invoke(time);
         }
         Recorder?.Invoke(_step);
-        var covered = host.GameSuspended;
         _step.ApplyTo(host);
-        if (covered && !host.GameSuspended) _quietUntil = host.Clock.RealTime + QuietAfterCover;
     }
 }

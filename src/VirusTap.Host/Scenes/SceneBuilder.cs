@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Core;
 using VirusTap.Host.Physics;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Sprites;
 using VirusTap.Host.Ui;
 
@@ -17,7 +18,7 @@ namespace VirusTap.Host.Scenes;
 internal sealed class SceneBuilder
 {
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
-    { "name", "tag", "active", "position", "scale", "sprite", "collider", "layer", "components", "children", "comment" };
+    { "name", "tag", "role", "active", "position", "scale", "sprite", "collider", "layer", "components", "children", "comment" };
 
     private readonly GameHost _host;
     private readonly string _file;
@@ -47,6 +48,8 @@ internal sealed class SceneBuilder
                     throw Fail(obj.Name, $"component Button, {problem}");
                 if (c is Button { sound: not "" } clicking && _host.Sounds.Find(clicking.sound) is null)
                     throw Fail(obj.Name, $"component Button, field 'sound': no sound '{clicking.sound}' in sounds.json");
+                if (c is Button { lockedSound: not "" } refusing && _host.Sounds.Find(refusing.lockedSound) is null)
+                    throw Fail(obj.Name, $"component Button, field 'lockedSound': no sound '{refusing.lockedSound}' in sounds.json");
                 if (c is SoundSource s && _host.Sounds.Find(s.clip) is null)
                     throw Fail(obj.Name, $"component SoundSource, field 'clip': no sound '{s.clip}' in sounds.json");
                 if (c is IDataCheck check && check.CheckData() is { } wrong)
@@ -88,6 +91,9 @@ internal sealed class SceneBuilder
             var type = _host.Registry.Find(typeName) ?? throw Fail(name, $"unknown component '{typeName}'");
             obj.AddComponent((Component)Activator.CreateInstance(type)!);
         }
+        if (read.Text("role") is { } role)
+            obj.Role = RoleNames.Find(role) ?? throw Fail(name, $"key 'role': no role '{role}' (roles are {RoleNames.Listed})");
+        CheckRole(obj);
 
         parent?.AddChild(obj);
         _made.Add((obj, data));
@@ -96,6 +102,17 @@ internal sealed class SceneBuilder
 
         foreach (var child in read.List("children")) Create(child, obj, depth + 1);
         return obj;
+    }
+
+    /// <summary>A piece's component needs its object to say which piece it is; the timer's role belongs on a label.</summary>
+    private void CheckRole(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is IPiece && !obj.Role.IsPiece())
+                throw Fail(obj.Name, $"key 'role': component {c.GetType().Name} makes the object a piece: give it a piece's role "
+                    + $"({RoleNames.PiecesListed}){(obj.Role == Role.None ? "" : $", not {RoleNames.NameOf(obj.Role)}")}");
+        if (obj.Role == Role.Timer && obj.Get<Label>() is null)
+            throw Fail(obj.Name, "key 'role': the timer's role is a label's, and the object carries no Label");
     }
 
     private TapCollider ReadCollider(string name, JsonNode? node)

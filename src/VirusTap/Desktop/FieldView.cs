@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -30,25 +31,6 @@ internal sealed class FieldView
 
     /// <summary>Where the field sits in the window as it is now.</summary>
     public static Letterbox CurrentFit() => Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
-
-    /// <summary>While set, the drawing calls add what they would draw to it and draw nothing (<see cref="FrameSignature"/>).</summary>
-    public FrameSignature? Signing { get; private set; }
-
-    /// <summary>
-    /// Starts a frame that is signed, not drawn (outside BeginDrawing): until <see cref="EndSigning"/>, drawing
-    /// calls add to <paramref name="into"/>, which starts from the fit and <paramref name="ground"/>.
-    /// </summary>
-    public void BeginSigning(Letterbox fit, Rgba ground, FrameSignature into)
-    {
-        Fit = fit;
-        Signing = into;
-        into.Reset();
-        into.Add(fit.Scale);
-        into.Add(new Vector2(fit.OffsetX, fit.OffsetY));
-        into.Add(ground.ToColor());
-    }
-
-    public void EndSigning() => Signing = null;
 
     /// <summary>
     /// Starts the field (inside BeginDrawing): the window cleared to <paramref name="ground"/> (the colour the field
@@ -157,28 +139,13 @@ internal sealed class FieldView
     /// <summary>A plain filled rectangle in virtual pixels.</summary>
     public void FillRect(Rectangle rect, Color color)
     {
-        if (Signing is { } signing)
-        {
-            signing.Add(rect);
-            signing.Add(color);
-            return;
-        }
         DrawRectangleRec(rect, color);
         Recording?.Rect(rect, color);
     }
 
     /// <summary>A rectangle's outline, <paramref name="thickness"/> virtual pixels wide, inside it.</summary>
-    public void Outline(Rectangle rect, float thickness, Color color)
-    {
-        if (Signing is { } signing)
-        {
-            signing.Add(rect);
-            signing.Add(thickness);
-            signing.Add(color);
-            return;
-        }
-        DrawRectangleLinesEx(rect, thickness, color);
-    }
+    [SuppressMessage("Performance", "CA1822", Justification = "Draws into this view's frame in its virtual pixels, as its other drawing calls do.")]
+    public void Outline(Rectangle rect, float thickness, Color color) => DrawRectangleLinesEx(rect, thickness, color);
 
     /// <summary>Draws a texture made at the window's size, texel on pixel, centred as near <paramref name="centre"/>
     /// as whole pixels allow. <paramref name="look"/> tells pictures apart in a recording.</summary>

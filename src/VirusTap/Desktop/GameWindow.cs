@@ -16,7 +16,6 @@ internal sealed class GameWindow : IDisposable
 
     private readonly string? _screenshotFolder;
     private readonly List<WindowPress> _presses = new();
-    private readonly SaveFailureNotice _saveFailureNotice = new();
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
 
@@ -72,14 +71,15 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Runs frames until the window is closed, the game quits, the program is asked to end (a signal) or the
     /// benchmark has its figures. Each frame reads the keys and the presses since the last, runs the game steps
-    /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws.
+    /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws, unless the frame would
+    /// show what the screen shows (<see cref="StillFrames"/>): then it sleeps until the next frame is due.
     /// </summary>
-    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, StampCache stamps, StepLoop loop, MonotonicClock clock,
+    public void Run(GameHost host, FieldFrame frame, WindowCanvas canvas, StepLoop loop, MonotonicClock clock,
         WindowBenchmark? bench = null, LatencyMeter? latency = null)
     {
         using var endSignals = EndSignals.Catch();
         IPressSource? presses = null;
-        var still = new StillFrames(view, renderer, effects, stamps, _saveFailureNotice);
+        var still = new StillFrames(host, frame, canvas);
         var idle = new IdleWait(clock, _framesPerSecond);
         var lastRead = clock.Seconds;
         try
@@ -99,25 +99,18 @@ internal sealed class GameWindow : IDisposable
                 loop.RunDue(now);
                 RaylibLog.Flush();
 
-                var ground = renderer.Prepare(host);
                 var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
                 var repaint = presses?.TakeRepaint() == true;
-                if (!still.MustDraw(host, fit, ground, recording is not null || _screenshotWanted || repaint))
+                if (!still.MustDraw(fit, recording is not null || _screenshotWanted || repaint, WindowState()))
                 {
                     // Nothing would change on the screen: no frame, and no processor time until the next is due.
                     bench?.FrameSkipped();
                     idle.Next(now);
                     continue;
                 }
+                canvas.Recording = recording;
                 BeginDrawing();
-                if (view.Begin(fit, recording, ground))
-                {
-                    if (!effects.HidesScene()) renderer.Draw(host);
-                    effects.Draw();
-                    _saveFailureNotice.Draw(host, renderer.Text);
-                    FocusRing.Draw(host, renderer);
-                }
-                view.End();
+                frame.Draw(fit);
                 if (_screenshotWanted) SaveScreenshot(host.Log);
                 // Drawn: what the library's end of the frame adds is the swap, then the wait for the frame cap.
                 latency?.FrameShown(clock.Seconds);
@@ -132,6 +125,9 @@ internal sealed class GameWindow : IDisposable
             presses?.Dispose();
         }
     }
+
+    /// <summary>What of the window's own state changes its picture: focus and being minimised.</summary>
+    private static int WindowState() => (IsWindowFocused() ? 1 : 0) | (IsWindowMinimized() ? 2 : 0);
 
     /// <summary>Discrete keys come from the queue: a press and release within one frame still counts.</summary>
     private void ReadKeys(TimedInputs inputs, double time)

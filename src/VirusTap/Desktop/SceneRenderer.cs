@@ -5,13 +5,17 @@ namespace VirusTap.Desktop;
 /// <summary>
 /// Draws what the host holds, in virtual pixels: every active object in drawing order (sprite, then button, then
 /// label), shifted by the camera, by the object's own draw offset and by its <see cref="Looks"/> of the moment, then
-/// the systems' overlays unshifted on top. Sprites and button faces are kept pictures (<see cref="StampCache"/>),
-/// texts are drawn at their window size. The player's <see cref="Options"/> decide the palette and whether the camera shakes.
+/// the systems' overlays unshifted on top, onto the <see cref="Canvas"/>. Sprites and button faces are kept pictures
+/// (<see cref="Stamp"/>). The player's <see cref="Options"/> decide the palette and whether the camera shakes.
 /// </summary>
-internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPainter text, ViewOptions options, ObjectLooks? looks = null)
+internal sealed class SceneRenderer(ICanvas canvas, ViewOptions options, ObjectLooks? looks = null)
 {
-    /// <summary>The texts' painter, for what the window draws over the scene itself.</summary>
-    public TextPainter Text => text;
+    private readonly ICanvas _canvas = canvas;
+    // What the scene is drawn onto now: the canvas, or while signing a frame (Sign) the signature.
+    private ICanvas _onto = canvas;
+
+    /// <summary>What the scene is drawn onto, and what the window draws over it.</summary>
+    public ICanvas Canvas => _canvas;
 
     /// <summary>The player's choices of how the window draws, read at every frame.</summary>
     public ViewOptions Options => options;
@@ -39,7 +43,6 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         {
             var o = _overlays[i];
             if (o.Look is not (OverlayLook.Advert or OverlayLook.Plain) || o.Fill.A != 255 || !CoversField(o.X, o.Y, o.Width, o.Height)) continue;
-            if (o.Look == OverlayLook.Advert && !(o.Width >= Letterbox.VirtualWidth - 1 && o.Height >= Letterbox.VirtualHeight - 1)) continue;
             (_coverObject, _coverOverlay) = (objects.Count, i);
             return o.Fill;
         }
@@ -47,7 +50,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         {
             var o = objects[i];
             if (!o.IsActiveInScene || o.Sprite is not { } sprite || sprite.Fill.A != 255) continue;
-            var (w, h) = (sprite.Width * o.Scale, sprite.Height * o.Scale);
+            var (w, h) = (PictureLimits.DrawnSide(sprite.Width * o.Scale), PictureLimits.DrawnSide(sprite.Height * o.Scale));
             if (!SpritePainter.IsBackdrop(sprite.Shape, w)) continue;
             var at = DrawnAt(host, o);
             if (!CoversField(at.X, at.Y, w, h)) continue;
@@ -63,6 +66,20 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
 
     /// <summary>The scene of this frame and its overlays, as <see cref="Prepare"/> found them (the window's effects are drawn over them).</summary>
     public void Draw(GameHost host) => DrawObjects(host, null, _coverObject, _overlays, _coverOverlay);
+
+    /// <summary>The scene as <see cref="Draw"/> would draw it, onto <paramref name="signing"/> instead of the canvas.</summary>
+    public void Sign(GameHost host, ICanvas signing)
+    {
+        _onto = signing;
+        try
+        {
+            Draw(host);
+        }
+        finally
+        {
+            _onto = _canvas;
+        }
+    }
 
     /// <summary>How far the scene is drawn shifted: the host's camera, which stays still with reduced motion when the game shakes it.</summary>
     public Vector2 Camera(GameHost host) => Options.ReducedMotion ? Vector2.Zero : host.CameraOffset;
@@ -83,9 +100,9 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     /// </summary>
     private void DrawObjects(GameHost host, SceneObject? leaveOut, int coverObject, IReadOnlyList<Overlay> overlays, int coverOverlay)
     {
-        var from = Math.Max(0, coverObject);
         var objects = host.DrawList;
-        // Labels beneath the cover are not drawn, but their looks still follow them (the timer's ticks).
+        var from = Math.Max(0, coverObject);
+        // Labels beneath the cover are not drawn, but their looks still follow them.
         if (looks is not null)
             for (var i = 0; i < from && i < objects.Count; i++)
                 if (objects[i].IsActiveInScene && objects[i].Get<Label>() is { Exists: true } hidden) ObserveLabel(hidden, objects[i].Scale);
@@ -104,11 +121,19 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         for (var i = Math.Max(0, coverOverlay); i < overlays.Count; i++) DrawOverlay(overlays[i], i == coverOverlay);
     }
 
+    /// <summary>Lets the label's looks see it, as drawing it would, without drawing it.</summary>
+    private void ObserveLabel(Label label, float scale)
+    {
+        var size = label.size * scale;
+        var color = label.color.ToColor();
+        looks?.AdjustLabel(label, ref size, ref color);
+    }
+
     private void DrawSprite(Sprite sprite, Vector2 at, float scale)
     {
         var (w, h) = (PictureLimits.DrawnSide(sprite.Width * scale), PictureLimits.DrawnSide(sprite.Height * scale));
-        if (SpritePainter.IsBackdrop(sprite.Shape, w)) view.FillRect(new(at.X - w / 2, at.Y - h / 2, w, h), sprite.Fill.ToColor());
-        else stamps.Draw(Stamp.Sprite(sprite, scale, Options.ColorBlind), at);
+        if (SpritePainter.IsBackdrop(sprite.Shape, w)) _onto.Rect(new(at.X - w / 2, at.Y - h / 2, w, h), sprite.Fill.ToColor());
+        else _onto.Stamp(Stamp.Sprite(sprite, scale, Options.ColorBlind), at);
     }
 
     private void DrawLabel(Label label, Vector2 at, float scale)
@@ -119,14 +144,6 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         var color = label.color.ToColor();
         looks?.AdjustLabel(label, ref size, ref color);
         LabelText(label.text, at, size, label.align, color, bold);
-    }
-
-    /// <summary>Lets the label's looks see it, as drawing it would, without drawing it.</summary>
-    private void ObserveLabel(Label label, float scale)
-    {
-        var size = label.size * scale;
-        var color = label.color.ToColor();
-        looks?.AdjustLabel(label, ref size, ref color);
     }
 
     private void LabelText(string s, Vector2 at, float size, TextAlign align, Rgba c, bool bold) => LabelText(s, at, size, align, c.ToColor(), bold);
@@ -144,10 +161,12 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
 
     /// <summary>
     /// Stars a text line high instead of the font's small star glyphs: an earned one filled in the label's colour, a
-    /// missing one an empty slot ringed in it.
+    /// missing one an empty slot ringed in it. Held to the sizes a text may be drawn at, as the glyphs would be.
     /// </summary>
     private void StarRow(string s, Vector2 at, float size, TextAlign align, Rgba c)
     {
+        size = PictureLimits.DrawnTextSize(size);
+        if (size <= 0) return;
         var step = size * 1.08f;
         var width = step * (s.Length - 1) + size;
         var x = align switch { TextAlign.Left => at.X, TextAlign.Right => at.X - width, _ => at.X - width / 2 } + size / 2;
@@ -157,7 +176,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         foreach (var ch in s)
         {
             var earned = ch == EarnedStar;
-            stamps.Draw(new Stamp(StampKind.Sprite, SpriteShape.Star, earned ? c : slot, earned ? rim : slotRim, size, size), new Vector2(x, at.Y));
+            _onto.Stamp(new Stamp(StampKind.Sprite, SpriteShape.Star, earned ? c : slot, earned ? rim : slotRim, size, size), new Vector2(x, at.Y));
             x += step;
         }
     }
@@ -171,8 +190,8 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         }
         // A soft shadow keeps light text readable on busy backgrounds; dark text does without.
         if (c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 110)
-            text.Draw(s, at + new Vector2(0, size * 0.06f), size, align, Colors.Black((byte)(c.A * 0.45f)), bold);
-        text.Draw(s, at, size, align, c, bold);
+            _onto.Text(s, at + new Vector2(0, size * 0.06f), size, align, Colors.Black((byte)(c.A * 0.45f)), bold);
+        _onto.Text(s, at, size, align, c, bold);
     }
 
     private void DrawButton(Button button, Vector2 at, float scale)
@@ -186,14 +205,14 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
             UsableButton(at, w, h, button.color, button.text, textSize, button.textColor);
             return;
         }
-        stamps.Draw(Stamp.LockedButton(button.lockedColor, w, h), at);
-        text.Draw(button.text, at, textSize, TextAlign.Center, button.textColor.Fade(0.4f), true);
+        _onto.Stamp(Stamp.LockedButton(button.lockedColor, w, h), at);
+        _onto.Text(button.text, at, textSize, TextAlign.Center, button.textColor.Fade(0.4f), true);
     }
 
     private void UsableButton(Vector2 centre, float w, float h, Rgba color, string caption, float textSize, Rgba textColor)
     {
-        stamps.Draw(Stamp.Button(color, w, h), centre);
-        text.Draw(caption, centre, textSize, TextAlign.Center, textColor.ToColor(), true);
+        _onto.Stamp(Stamp.Button(color, w, h), centre);
+        _onto.Text(caption, centre, textSize, TextAlign.Center, textColor.ToColor(), true);
     }
 
     private void DrawOverlay(Overlay overlay, bool isCover)
@@ -207,7 +226,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
                 if (w > 0 && h > 0) UsableButton(centre, w, h, overlay.Fill, overlay.Text, overlay.TextSize, textColor);
                 return;
             case OverlayLook.Panel:
-                stamps.Draw(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
+                _onto.Stamp(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
                 LabelText(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor, true);
                 return;
             case OverlayLook.Title:
@@ -218,9 +237,9 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
                 return;
         }
         var rect = new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h);
-        if (!isCover) view.FillRect(rect, overlay.Fill.ToColor());
-        if (overlay.Border.A > 0) view.Outline(rect, 2, overlay.Border.ToColor());
-        text.Draw(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor.ToColor(), false);
+        if (!isCover) _onto.Rect(rect, overlay.Fill.ToColor());
+        if (overlay.Border.A > 0) _onto.Outline(rect, 2, overlay.Border.ToColor());
+        _onto.Text(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor.ToColor(), false);
     }
 
     /// <summary>
@@ -229,44 +248,36 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     /// </summary>
     private void DrawAdvert(Overlay overlay, Rgba textColor, bool isCover)
     {
-        if (view.Signing is { } signing)
-        {
-            // What the advertisement draws follows from the overlay alone.
-            signing.Add((ulong)overlay.GetHashCode());
-            signing.Add(overlay.Text);
-            signing.Add(isCover ? 1 : 0);
-            return;
-        }
         var (w, h) = (overlay.Width, overlay.Height);
         var centre = new Vector2(overlay.X, overlay.Y);
         if (w >= Letterbox.VirtualWidth - 1 && h >= Letterbox.VirtualHeight - 1)
         {
-            if (!isCover) view.FillRect(new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h), overlay.Fill.ToColor());
+            if (!isCover) _onto.Rect(new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h), overlay.Fill.ToColor());
             (w, h) = (w - 100, w - 100);
         }
-        else stamps.Draw(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
+        else _onto.Stamp(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
         var textAt = centre;
         if (h >= 200)
         {
             // A frame with a sun and two hills: where the advertisement's picture would be.
             var frame = new Raylib_cs.Rectangle(centre.X - w * 0.32f, centre.Y - h * 0.36f, w * 0.64f, h * 0.42f);
             var line = overlay.Border.ToColor();
-            Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(frame, 0.08f, 6, 4, line);
-            Raylib_cs.Raylib.DrawCircleV(new Vector2(frame.X + frame.Width * 0.72f, frame.Y + frame.Height * 0.3f), frame.Height * 0.12f, line);
+            _onto.RoundedOutline(frame, 0.08f, 6, 4, line);
+            _onto.Circle(new Vector2(frame.X + frame.Width * 0.72f, frame.Y + frame.Height * 0.3f), frame.Height * 0.12f, line);
             var foot = frame.Y + frame.Height - 6;
-            Raylib_cs.Raylib.DrawTriangle(new Vector2(frame.X + frame.Width * 0.08f, foot), new Vector2(frame.X + frame.Width * 0.56f, foot),
+            _onto.Triangle(new Vector2(frame.X + frame.Width * 0.08f, foot), new Vector2(frame.X + frame.Width * 0.56f, foot),
                 new Vector2(frame.X + frame.Width * 0.32f, frame.Y + frame.Height * 0.4f), line);
-            Raylib_cs.Raylib.DrawTriangle(new Vector2(frame.X + frame.Width * 0.44f, foot), new Vector2(frame.X + frame.Width * 0.92f, foot),
+            _onto.Triangle(new Vector2(frame.X + frame.Width * 0.44f, foot), new Vector2(frame.X + frame.Width * 0.92f, foot),
                 new Vector2(frame.X + frame.Width * 0.68f, frame.Y + frame.Height * 0.55f), line);
             textAt = new Vector2(centre.X, centre.Y + h * 0.22f);
         }
-        var textWidth = text.Width(overlay.Text, overlay.TextSize, true);
+        var textWidth = _onto.TextWidth(overlay.Text, overlay.TextSize, true);
         var badge = MathF.Max(16, overlay.TextSize * 0.85f);
         var gap = badge * 0.4f;
         var left = textAt.X - (badge * 1.6f + gap + textWidth) / 2;
         var badgeBox = new Raylib_cs.Rectangle(left, textAt.Y - badge / 2, badge * 1.6f, badge);
-        Raylib_cs.Raylib.DrawRectangleRounded(badgeBox, 0.35f, 6, AdBadge);
-        text.Draw("AD", new Vector2(badgeBox.X + badgeBox.Width / 2, textAt.Y), badge * 0.62f, TextAlign.Center, AdBadgeText, true);
+        _onto.RoundedRect(badgeBox, 0.35f, 6, AdBadge);
+        _onto.Text("AD", new Vector2(badgeBox.X + badgeBox.Width / 2, textAt.Y), badge * 0.62f, TextAlign.Center, AdBadgeText, true);
         LabelText(overlay.Text, new Vector2(left + badgeBox.Width + gap, textAt.Y), overlay.TextSize, TextAlign.Left, textColor, true);
     }
 

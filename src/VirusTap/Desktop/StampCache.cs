@@ -39,12 +39,6 @@ internal sealed class StampCache(FieldView view) : IDisposable
     public void Draw(in Stamp stamp, Vector2 centre)
     {
         if (!stamp.IsVisible) return;
-        if (view.Signing is { } signing)
-        {
-            signing.Add((ulong)stamp.GetHashCode());
-            signing.Add(centre);
-            return;
-        }
         if (_trimDue && view.Frame != _madeIn)
         {
             // The scratch of the pictures made last frame, back to the system.

@@ -34,15 +34,6 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         size = PictureLimits.DrawnTextSize(size);
         if (text.Length == 0 || size == 0) return;
-        if (_view.Signing is { } signing)
-        {
-            signing.Add(text);
-            signing.Add(anchor);
-            signing.Add(size);
-            signing.Add((int)align | (bold ? 16 : 0));
-            signing.Add(color);
-            return;
-        }
         var fit = _view.Fit;
         var lines = Lines(text);
         var (font, drawnSize, spacing) = Metrics(size, bold, text);

@@ -95,13 +95,16 @@ internal sealed class FontSizes(string file) : IDisposable
         _askedIn[pixels] = frame;
         if (steady || _atlases.Count == 0) return false;
         // The smallest atlas at least as big, else the biggest: scaling down blurs less than scaling up.
+        var nearestSize = 0;
         foreach (var (size, a) in _atlases)
         {
             if (size >= DisplayPixels && !Holds(size, text)) continue;
-            nearest = a;
+            (nearest, nearestSize) = (a, size);
             if (size >= pixels) break;
         }
-        return nearest is not null;
+        // A display size is never scaled up from a smaller atlas (a growing "Go!" would show its texels): its own
+        // atlas holds only the text's few characters and is cheap to make.
+        return nearest is not null && (pixels < DisplayPixels || nearestSize >= pixels);
     }
 
     private bool Holds(int size, string text)

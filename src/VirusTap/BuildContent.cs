@@ -27,16 +27,20 @@ internal static class BuildContent
     /// <summary>The scenes, sprites, sounds and roles (all but the advertising settings).</summary>
     public static (SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds, RoleCatalog Roles) ReadData()
     {
+        // The three files are read side by side: most of each read is its reader's code compiled at first use, which
+        // is on the way to the first frame. A fault is still told in the same order (scenes, sprites, sounds).
+        var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
+        var readingSprites = Task.Run(() => SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json")));
+        var readingSounds = Task.Run(() => SoundCatalog.Load(soundList));
         var catalog = Scenes();
         try
         {
-            var sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+            var sprites = readingSprites.GetAwaiter().GetResult();
             // The host reads a missing sound, tune or role list as an empty one (test content has none); the game ships all three.
-            var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
             var roleList = Path.Combine(GameSetup.ContentFolder, RoleCatalog.FileName);
             foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile), roleList })
                 if (!File.Exists(file)) throw new SceneDataException($"{file}: the file is missing");
-            var sounds = SoundCatalog.Load(soundList);
+            var sounds = readingSounds.GetAwaiter().GetResult();
             return (catalog, sprites, sounds, RoleCatalog.Load(roleList, sounds));
         }
         catch (SceneDataException e)

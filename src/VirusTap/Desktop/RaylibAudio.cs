@@ -21,14 +21,25 @@ internal sealed unsafe class RaylibAudio : MixedAudio, IDisposable
     private AudioStream _stream;
     private bool _open;
 
+    /// <summary>The device being opened (<see cref="BeginOpening"/>): what the sound library printed meanwhile; null once taken.</summary>
+    private Task<IReadOnlyList<string>>? _opening;
+
     /// <summary>Whether the sound device opened (false before <see cref="Open"/>).</summary>
     public override bool HasDevice => _open;
 
     /// <summary>Opens the sound device, makes the clips and starts the stream; without a device, says so once and plays nothing.</summary>
+    /// <summary>
+    /// Starts opening the device on a thread of its own: looking for a sound server takes a share of the start that
+    /// needs neither the sounds nor the log (<see cref="Open"/> takes it from there).
+    /// </summary>
+    public void BeginOpening() => _opening ??= Task.Run(() => NativeErrorOutput.Capture(InitAudioDevice));
+
     public void Open(SoundCatalog sounds, Log log)
     {
         // What the sound library prints about the device goes to the log, not the player's terminal.
-        foreach (var line in NativeErrorOutput.Capture(InitAudioDevice)) log.Debug("sound device: " + line);
+        var printed = _opening is { } opening ? opening.GetAwaiter().GetResult() : NativeErrorOutput.Capture(InitAudioDevice);
+        _opening = null;
+        foreach (var line in printed) log.Debug("sound device: " + line);
         if (!IsAudioDeviceReady())
         {
             log.Info("no sound device: the game runs without sound");
@@ -60,6 +71,13 @@ internal sealed unsafe class RaylibAudio : MixedAudio, IDisposable
 
     public void Dispose()
     {
+        if (_opening is { } opening)
+        {
+            // Opened for a game that never started (a scene that could not be loaded, say).
+            _opening = null;
+            opening.Wait();
+            if (IsAudioDeviceReady()) CloseAudioDevice();
+        }
         if (!_open) return;
         _open = false;
         StopAudioStream(_stream);

@@ -31,6 +31,7 @@ internal static class DesktopProgram
         using var recording = opened;
         var audio = new RaylibAudio();
         RaylibLog.Capture();
+        audio.BeginOpening();
         // Opening the window keeps the graphics driver busy for a tenth of a second: the build's data, the host
         // (settings, log), the sound device and the first scene get ready on other threads meanwhile (the window
         // stays hidden until then, so a build or scene that cannot be used shows nothing). Neither side touches
@@ -44,7 +45,6 @@ internal static class DesktopProgram
             return Start(options, dataFolder, noFolder, content, audio, scene);
         });
         GameHost? host = null;
-        FontFiles? fonts = null;
         try
         {
             // A size given on the command line wins over where the window was left.
@@ -52,9 +52,13 @@ internal static class DesktopProgram
             var left = options.WindowSize is null && dataFolder is not null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
             using var window = GameWindow.Open(options.WindowSize, left, dataFolder is null ? null : Path.Combine(dataFolder, "screenshots"),
                 options.FramesPerSecond);
+            // What needs neither the host nor the scene is made while the other thread finishes them.
+            var view = new FieldView();
+            var fonts = FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), out var fontProblem);
+            using var text = new TextPainter(view, fonts);
             try
             {
-                (host, fonts) = starting.GetAwaiter().GetResult();
+                host = starting.GetAwaiter().GetResult();
             }
             catch (SceneDataException e)
             {
@@ -67,9 +71,8 @@ internal static class DesktopProgram
                 return 2;
             }
             if (placementProblem is not null) host.Log.Warning(placementProblem);
+            if (fontProblem is not null) host.Log.Warning(fontProblem);
             window.Show();
-            var view = new FieldView();
-            using var text = new TextPainter(view, fonts);
             using var stamps = new StampCache(view);
             var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
             using var canvas = new WindowCanvas(view, stamps, text);
@@ -90,7 +93,7 @@ internal static class DesktopProgram
         finally
         {
             // Whatever happened to the window, the other thread is done before the host and sound go.
-            try { host ??= starting.GetAwaiter().GetResult().Host; }
+            try { host ??= starting.GetAwaiter().GetResult(); }
             catch (Exception) { /* thrown above already, or the window's own failure is on its way */ }
             audio.Dispose();
             RaylibLog.Flush();
@@ -99,10 +102,10 @@ internal static class DesktopProgram
     }
 
     /// <summary>
-    /// The host with its settings and log, the sound device, the fonts and the first scene loaded: what the first
-    /// frame needs but the window. Throws <see cref="SceneDataException"/> for a scene that cannot be loaded.
+    /// The host with its settings and log, the sound device and the first scene loaded: what the first frame needs
+    /// but the window and its fonts. Throws <see cref="SceneDataException"/> for a scene that cannot be loaded.
     /// </summary>
-    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string? dataFolder, string? noFolder, HostContent content,
+    private static GameHost Start(CommandLine options, string? dataFolder, string? noFolder, HostContent content,
         RaylibAudio audio, string scene)
     {
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
@@ -115,9 +118,8 @@ internal static class DesktopProgram
             host.Log.Debug($"window start, data folder {dataFolder}");
             // Sound first: the opening scene may start its music as it loads.
             audio.Open(host.Sounds, host.Log);
-            var fonts = FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log);
             GameSetup.Open(host, scene);
-            return (host, fonts);
+            return host;
         }
         catch
         {

@@ -29,9 +29,11 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public static GameWindow Open((int Width, int Height)? size, WindowPlacement? left, string? screenshotFolder, int framesPerSecond = 60)
     {
+        // The icon's picture is decoded beside the opening window, which keeps this thread busy far longer.
+        var icon = Task.Run(ReadIcon);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindowWithoutBuiltInScreenshots(size?.Width ?? left?.Width ?? DefaultWidth, size?.Height ?? left?.Height ?? DefaultHeight);
-        ShowIcon();
+        ShowIcon(icon.GetAwaiter().GetResult());
         var window = new GameWindow(screenshotFolder, framesPerSecond);
         if (size is null && left is not null) window.Restore(left);
         else if (size is null) FitToMonitor();
@@ -178,15 +180,20 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>The game's icon beside the program, on the window; a window without it is no reason not to play.</summary>
-    private static void ShowIcon()
+    /// <summary>The game's icon beside the program, or null: a window without it is no reason not to play.</summary>
+    private static Image? ReadIcon()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "virustap.png");
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path)) return null;
         var icon = LoadImage(path);
-        if (icon.Width <= 0) return;
-        SetWindowIcon(icon);
-        UnloadImage(icon);
+        return icon.Width > 0 ? icon : null;
+    }
+
+    private static void ShowIcon(Image? icon)
+    {
+        if (icon is not { } image) return;
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     /// <summary>Shrinks the default window to fit a small monitor, keeping it portrait, and centres it.</summary>

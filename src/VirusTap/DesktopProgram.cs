@@ -26,6 +26,8 @@ internal static class DesktopProgram
             Console.Error.WriteLine(problem);
             return 2;
         }
+        // Before the graphics and sound libraries make their first blocks.
+        NativeHeap.KeepLargeBlocksApart();
         var scene = options.Scene ?? GameSetup.FirstScene;
         if (!TryOpenRecording(options.RecordSteps, out var opened)) return 2;
         using var recording = opened;

@@ -1,4 +1,5 @@
 using VirusTap.Host.Core;
+using VirusTap.Host.Replay;
 using VirusTap.Host.Time;
 
 namespace VirusTap.Host.Input;
@@ -10,7 +11,7 @@ namespace VirusTap.Host.Input;
 /// are dropped for <see cref="QuietAfterCover"/> seconds: the second click of a double click on its close button,
 /// or one just after, must not reach the game that was waiting beneath it.
 /// </summary>
-public sealed class StepLoop(GameHost host, FixedSteps steps)
+public sealed class StepLoop(GameHost host, FixedSteps steps) : IGameSteps
 {
     /// <summary>Seconds of real time after a cover goes in which taps are dropped.</summary>
     public const double QuietAfterCover = 0.5;
@@ -26,6 +27,9 @@ public sealed class StepLoop(GameHost host, FixedSteps steps)
 
     /// <summary>Sees every step as it is run, with the inputs it took (a recording of the play).</summary>
     public Action<StepInput>? Recorder { get; set; }
+
+    /// <summary>Adds inputs of its own to each step, after the player's (a play script played in the window).</summary>
+    public Action<List<PlayerInput>>? Feeder { get; set; }
 
     /// <summary>Told the time each delivered tap happened at, in the step that took it.</summary>
     public Action<double>? TapDelivered { get; set; }
@@ -43,18 +47,25 @@ public sealed class StepLoop(GameHost host, FixedSteps steps)
         return ran;
     }
 
+    /// <summary>The window's size to tell the recorder with the next step (it changed), or null.</summary>
+    public (int Width, int Height)? WindowChange { get; set; }
+
     private void RunStep(double realTime)
     {
-        _step.RealTime = realTime;
+        // Whole microseconds: a recording writes them as whole numbers and plays back the very same times.
+        _step.RealTime = StepTimes.Whole(realTime);
+        _step.Window = WindowChange;
+        WindowChange = null;
         _step.Inputs.Clear();
         _taken.Clear();
-        Inputs.TakeUntil(realTime, _taken);
+        Inputs.TakeUntil(_step.RealTime, _taken);
         foreach (var (time, input) in _taken)
         {
             if (input.IsTap && time < _quietUntil) continue;
             _step.Inputs.Add(input);
             if (input.IsTap) TapDelivered?.Invoke(time);
         }
+        Feeder?.Invoke(_step.Inputs);
         Recorder?.Invoke(_step);
         var covered = host.GameSuspended;
         _step.ApplyTo(host);

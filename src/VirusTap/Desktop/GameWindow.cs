@@ -6,7 +6,8 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// The desktop window and its frame loop: input, one host frame, drawing. F11 switches borderless fullscreen
-/// on and off, F12 saves a screenshot; Esc, Tab, the arrows, Enter and Space are left to the game.
+/// on and off, F12 saves a screenshot, F3 and F9 go to the <see cref="WindowTools"/>; Esc, Tab, the arrows, Enter and
+/// Space are left to the game.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -19,6 +20,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SaveFailureNotice _saveFailureNotice = new();
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
+    private WindowTools? _tools;
 
     private GameWindow(string screenshotFolder) => _screenshotFolder = screenshotFolder;
 
@@ -72,18 +74,20 @@ internal sealed class GameWindow : IDisposable
     /// benchmark has its figures. Each frame reads the keys and the presses since the last, runs the game steps
     /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws.
     /// </summary>
-    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, StepLoop loop, MonotonicClock clock,
-        WindowBenchmark? bench = null, LatencyMeter? latency = null)
+    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, IGameSteps loop, MonotonicClock clock,
+        WindowBenchmark? bench = null, LatencyMeter? latency = null, WindowTools? tools = null)
     {
+        _tools = tools;
         using var endSignals = EndSignals.Catch();
         IPressSource? presses = null;
         var lastRead = clock.Seconds;
         try
         {
-            while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught && bench?.Done != true)
+            while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught && bench?.Done != true && tools?.Done != true)
             {
                 var now = clock.Seconds;
                 latency?.FrameStarted(now);
+                tools?.FrameStarted(now);
                 // The library's key queue holds every key pressed since the last frame, with no time: they go to
                 // this frame's first step.
                 ReadKeys(loop.Inputs, lastRead);
@@ -92,7 +96,8 @@ internal sealed class GameWindow : IDisposable
                 FieldTaps.Queue(_presses, fit, loop.Inputs);
                 _presses.Clear();
                 lastRead = now;
-                loop.RunDue(now);
+                var ran = loop.RunDue(now);
+                tools?.StepsRan(ran);
                 RaylibLog.Flush();
 
                 var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
@@ -103,9 +108,11 @@ internal sealed class GameWindow : IDisposable
                     effects.Draw();
                     _saveFailureNotice.Draw(host, renderer.Text);
                     FocusRing.Draw(host, renderer);
+                    tools?.Draw(renderer.Text);
                 }
                 view.End();
                 if (_screenshotWanted) SaveScreenshot(host.Log);
+                tools?.FrameDrawn();
                 // Drawn: what the library's end of the frame adds is the swap, then the wait for the frame cap.
                 latency?.FrameShown(clock.Seconds);
                 EndDrawing();
@@ -127,6 +134,7 @@ internal sealed class GameWindow : IDisposable
         {
             if (key == (int)KeyboardKey.F11) ToggleFullscreen();
             else if (key == (int)KeyboardKey.F12) _screenshotWanted = true;
+            else if (_tools?.TakeKey(key) == true) continue;
             else if (KeyInput.NameOf(key) is { } name) inputs.Add(time, PlayerInput.KeyPress(name));
         }
         KeyInput.SendRepeats(inputs, time);

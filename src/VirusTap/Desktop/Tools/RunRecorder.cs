@@ -1,0 +1,79 @@
+using System.Text;
+
+namespace VirusTap.Desktop;
+
+/// <summary>
+/// Writes the window's run to a file as it goes (<c>--record</c>): the start, then each step's line. A file that
+/// stops taking lines (a full disk) is given up with a line in the log; the game plays on.
+/// </summary>
+internal sealed class RunRecorder : IDisposable
+{
+    private readonly StreamWriter _file;
+    private readonly string _path;
+    private readonly RecordingText.StepLines _lines = new();
+    private readonly StringBuilder _text = new();
+    private Log? _log;
+    private bool _lost;
+
+    private RunRecorder(string path, StreamWriter file)
+    {
+        _path = path;
+        _file = file;
+    }
+
+    /// <summary>The recorder writing to <paramref name="path"/>, or null with the reason when it cannot be made.</summary>
+    public static RunRecorder? Open(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return new RunRecorder(path, new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"cannot record to {path}: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Writes the run's start; what goes wrong from here on goes to <paramref name="log"/>.</summary>
+    public void Begin(RunStart start, Log log)
+    {
+        _log = log;
+        Write(RecordingText.Header(start));
+    }
+
+    public void Add(StepInput step)
+    {
+        _text.Clear();
+        _lines.Append(_text, step);
+        Write(_text);
+    }
+
+    private void Write(object text)
+    {
+        if (_lost) return;
+        try
+        {
+            if (text is StringBuilder builder) _file.Write(builder);
+            else _file.Write((string)text);
+        }
+        catch (IOException e)
+        {
+            _lost = true;
+            _log?.Warning($"the recording {_path} stopped at a write that failed ({e.Message}); it holds the run up to there");
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _file.Dispose();
+        }
+        catch (IOException e)
+        {
+            _log?.Warning($"the end of the recording {_path} could not be written: {e.Message}");
+        }
+    }
+}

@@ -48,9 +48,9 @@ object_at() { position_in "$(scene_file "$1")" ".name == \"$2\""; }
 # WINDOW_SIZE (set it empty to give no size);
 # sets game_pid, window, X, Y, WIDTH and HEIGHT. Called again after stop_game, it starts the game anew on the same
 # display with the same data folder. GAME_PROGRAM, if set, is the program to start instead of the built one (a
-# packaged or native build, say).
+# packaged or native build, say); GAME_DLL, if set, the program's dll to run with dotnet (a copy with content of its own).
 start_game() {
-    local scene=$1 app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
+    local scene=$1 app=${GAME_DLL:-$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll}
     local -a program=(dotnet "$app")
     [[ -n ${GAME_PROGRAM:-} ]] && program=("$GAME_PROGRAM")
     [[ -n $xvfb_pid ]] || start_display

@@ -1,0 +1,72 @@
+#!/usr/bin/env bash
+# The bug report in one key: plays "Challenge11" in the real window, clicks a ball, presses F9 and finds the report
+# said on screen and in the log, written into the data folder's reports folder, and replayed headless (--replay) to
+# the window's own trace up to the moment it was written. Then, on a copy of the game whose "Challenge11" has lost the
+# cover its pause shows (a planted fault), clicks a ball and Pause twice and finds one report written on its own at the
+# first fault, replayed to that fault.
+# Exit 0 when both held.
+set -euo pipefail
+
+test_name="window bug report test"
+artifacts=window-bug-report-test
+trace_filter=' (tap|scene|fault|log) '
+. "$(dirname "$0")/lib.sh"
+
+app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
+
+# The report the trace says was saved, replayed headless: its trace must be the window's up to there. $1 names the case.
+replay_report() {
+    local name=$1 report lines
+    report=$(sed -n 's/.* log "bug report saved to \(.*\)"$/\1/p' "$work/trace.txt" | head -n 1)
+    [[ -f $report ]] || fail "$name: no report at '$report'"
+    [[ $report == "$work/data/reports/"* ]] || fail "$name: the report went outside the data folder: $report"
+    dotnet "$app" --headless --replay "$report" </dev/null >"$work/trace-$name-replayed.txt" 2>"$work/game-$name-replayed.err" ||
+        fail "$name: the report did not replay: $(tail -n 3 "$work/game-$name-replayed.err")"
+    # The window's trace up to the report's own line, without its lines before the first step.
+    awk '!($1 == 0 && $4 == "log")' "$work/trace.txt" | sed '/ log "bug report saved to /,$d' >"$work/trace-$name-window.txt"
+    lines=$(wc -l <"$work/trace-$name-replayed.txt")
+    ((lines > 5)) || fail "$name: the replay traced almost nothing"
+    head -n "$lines" "$work/trace-$name-window.txt" | diff - "$work/trace-$name-replayed.txt" >"$work/diff-$name.txt" || {
+        head -n 20 "$work/diff-$name.txt" >&2
+        fail "$name: the report's replay differs from the window"
+    }
+    echo "$test_name: $name: $(basename "$report") ($(wc -c <"$report") bytes) replays to the window's first $lines trace lines"
+}
+
+mkdir -p "$work/data"
+start_game Challenge11
+wait_started Challenge11
+sleep 0.5
+read -r x y < <(object_at Challenge11 timeball11)
+click "$x" "$y"
+key F9
+wait_for ' log "bug report saved to ' 5 || fail "F9 wrote no report"
+shot f9-notice
+grep -q 'Info.*bug report saved to' "$work/data/virustap.log" || fail "the log file does not say where the report went"
+stop_game
+replay_report f9
+
+# A planted fault: the controller's pause cover is gone, so each press of Pause faults.
+rm -rf "$work/data" "$work/app"
+mkdir -p "$work/data"
+cp -r "$root/src/VirusTap/bin/Debug/net10.0" "$work/app"
+jq '(.objects[] | select(.name == "Controller") | .components[] | select(.type == "Gamecontrol11") | .fields.blocker) = null' \
+    "$root/content/scenes/challenges/challenge11.json" >"$work/app/content/scenes/challenges/challenge11.json"
+GAME_DLL="$work/app/VirusTap.dll" start_game Challenge11
+wait_started Challenge11
+sleep 0.5
+read -r x y < <(object_at Challenge11 timeball11)
+click "$x" "$y"
+read -r x y < <(button_at Challenge11 pauseGame)
+click "$x" "$y"
+wait_for ' fault Controller\.Gamecontrol11\.pauseGame ' 5 || fail "the planted fault was not traced"
+wait_for ' log "bug report saved to ' 5 || fail "the fault wrote no report"
+click "$x" "$y"
+wait_count ' fault Controller\.Gamecontrol11\.pauseGame ' 2 5 || fail "the second press of Pause did not fault"
+sleep 0.5
+stop_game
+count=$(find "$work/data/reports" -name '*.zip' | wc -l)
+((count == 1)) || fail "$count reports for one run's faults, not one"
+app="$work/app/VirusTap.dll" replay_report fault
+grep -q ' fault Controller\.Gamecontrol11\.pauseGame ' "$work/trace-fault-replayed.txt" || fail "the replayed report does not reach the fault"
+echo "$test_name: passed"

@@ -103,6 +103,7 @@ case_ play-anyway-alone "--play-anyway goes with --replay" --headless --play-any
 case_ record-headless "are for the window, not --headless" --headless --record "$work/run.txt"
 case_ watch-headless "are for the window, not --headless" --headless --watch
 case_ record-and-watch "--record and --watch cannot go together" --record "$work/run.txt" --watch
+case_ check-no-folder "is not a folder" --check "$work/nothing"
 case_ fps-zero "--fps wants a number of frames a second from 1 to 1000, not '0'" --fps 0
 # Root reads any file whatever its mode: the unreadable script is tried as user nobody where that can be done.
 if [[ $(id -u) == 0 ]] && command -v setpriv >/dev/null; then

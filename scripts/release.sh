@@ -37,7 +37,8 @@ for rid in "${systems[@]}"; do
         win-x64) kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true) ;;
         osx-*) kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true) ;;
     esac
-    dotnet publish "$root/src/VirusTap" -c Release -r "$rid" "${kind[@]}" -o "$stage" -nologo -v quiet \
+    # ForPlayers: the runtime's diagnostic channel closed (no pipes left in the temporary folder by a killed run).
+    dotnet publish "$root/src/VirusTap" -c Release -r "$rid" "${kind[@]}" -p:ForPlayers=true -o "$stage" -nologo -v quiet \
         </dev/null >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; echo "release: $name did not build" >&2; exit 1; }
     # Debug symbols stay with the developers.
     rm -f "$stage"/*.pdb "$stage"/*.dbg

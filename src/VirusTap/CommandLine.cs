@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using VirusTap.Desktop;
+using VirusTap.Host;
 
 namespace VirusTap;
 
@@ -31,6 +32,8 @@ internal sealed record CommandLine
     /// <summary>Check a content folder and stop: the shipped one when <see cref="CheckFolder"/> is null.</summary>
     public bool Check { get; init; }
     public string? CheckFolder { get; init; }
+    /// <summary>Write every sound through the game's own mix into this folder and stop.</summary>
+    public string? RenderAudio { get; init; }
 
     public const string Usage = """
         usage: VirusTap [options]
@@ -41,7 +44,9 @@ internal sealed record CommandLine
           --window-size WxH   open the window at that size in pixels, for example 450x800, rather than as it
                               was left
           --headless          run without a window at exactly 60 frames per second, printing the trace
-          --script FILE       play the script in FILE, then stop (headless, or in the window in real time)
+          --script FILE       play the script in FILE, then stop (headless, or in the window in real time; a
+                              plain file of at most 1 MB, running at most 4 hours of play in all, each line
+                              counted at its most)
           --reset-progress    forget the saved progress and records (the window asks first)
           --list-scenes       print the build order, one "POSITION NAME" a line
           --version           print the version
@@ -57,6 +62,9 @@ internal sealed record CommandLine
           --fps N             draw at most N frames a second in the window (60 unless given; the game
                               still steps 60 times a second of real time where it can)
           --latency           print, for every tap, the frames from the press to the first frame answering it
+          --render-audio DIR  write every sound through the game's own mix into DIR as WAV files (each
+                              effect, each piece of music twice round, the jingles, the worst pile-up), print
+                              their figures (peaks, loudness, aliasing) and stop
           --help              this text
         keys in the window: F11 borderless fullscreen on and off, F12 screenshot, F9 bug report, F3 the look under
         the hood, Tab / Shift+Tab and the arrows move the focus over the buttons, Enter or Space presses it, Esc
@@ -88,13 +96,14 @@ internal sealed record CommandLine
                 "--replay" => o with { Replay = FileName(args[i], Value()) },
                 "--play-anyway" => o with { PlayAnyway = true },
                 "--watch" => o with { Watch = true },
+                "--render-audio" => o with { RenderAudio = Folder(args[i], Value()) },
                 // The folder is optional: a next word that is no option names it.
                 "--check" => o with
                 {
                     Check = true,
                     CheckFolder = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? Folder(args[i], args[++i]) : null,
                 },
-                _ => throw new ArgumentException($"unknown option '{args[i]}'"),
+                _ => throw new ArgumentException($"unknown option '{ShownText.Word(args[i])}'"),
             };
         }
         o.CheckCombinations();
@@ -110,6 +119,8 @@ internal sealed record CommandLine
             throw new ArgumentException("--replay starts as its recording did: it takes no --scene, --script, --reset-progress, --record or --watch");
         if (PlayAnyway && Replay is null) throw new ArgumentException("--play-anyway goes with --replay");
         if (Record is not null && Watch) throw new ArgumentException("--record and --watch cannot go together: a reload changes the content under the recording");
+        if (RenderAudio is not null && (Headless || BenchWindow is not null || Script is not null || Replay is not null || Record is not null))
+            throw new ArgumentException("--render-audio writes the sounds and stops: it plays no game");
         if (Check && (Headless || Replay is not null || Script is not null || Record is not null || Watch || Scene is not null))
             throw new ArgumentException("--check checks the content and stops: it takes no other option but --help");
     }
@@ -117,24 +128,24 @@ internal sealed record CommandLine
     /// <summary>A folder named on the command line: an empty text would quietly mean the current folder.</summary>
     private static string Folder(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a folder, not an empty text")
-        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{text}' is not a usable folder name")
+        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{ShownText.Word(text)}' is not a usable folder name")
         : text;
 
     /// <summary>A file named on the command line.</summary>
     private static string FileName(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"{option} needs a file name, not an empty text")
-        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{text}' is not a usable file name")
+        : text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? throw new ArgumentException($"{option}: '{ShownText.Word(text)}' is not a usable file name")
         : text;
 
     private static int ParseRate(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 1000
             ? n
-            : throw new ArgumentException($"--fps wants a number of frames a second from 1 to 1000, not '{text}'");
+            : throw new ArgumentException($"--fps wants a number of frames a second from 1 to 1000, not '{ShownText.Word(text)}'");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 1_000_000
             ? n
-            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{text}'");
+            : throw new ArgumentException($"--bench-window wants a number of frames (0 or more), not '{ShownText.Word(text)}'");
 
     private static (int, int) ParseSize(string text)
     {
@@ -144,7 +155,7 @@ internal sealed record CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && WindowPlacement.IsWindowSize(w, h))
             return (w, h);
-        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{text}'");
+        throw new ArgumentException($"--window-size wants WIDTHxHEIGHT in pixels (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{ShownText.Word(text)}'");
     }
 }
 

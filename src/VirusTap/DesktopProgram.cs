@@ -6,7 +6,8 @@ namespace VirusTap;
 /// <summary>The game in a desktop window.</summary>
 internal static class DesktopProgram
 {
-    public static int Run(CommandLine options, string dataFolder, HostContent content)
+    /// <summary>Plays in the window, keeping saves in <paramref name="dataFolder"/>; with none (why in <paramref name="noFolder"/>) it plays without.</summary>
+    public static int Run(CommandLine options, string? dataFolder, string? noFolder, HostContent content)
     {
         if (MissingDisplay() is { } problem)
         {
@@ -22,7 +23,7 @@ internal static class DesktopProgram
         var scene = replay?.Start.Scene ?? options.Scene ?? GameSetup.FirstScene;
         if (content.Scenes.Find(scene) is null)
         {
-            Console.Error.WriteLine($"no scene named \"{scene}\" in the build (--list-scenes shows them)");
+            Console.Error.WriteLine($"no scene named \"{ShownText.Word(scene)}\" in the build (--list-scenes shows them)");
             return 2;
         }
         IReadOnlyList<ScriptLine>? script = null;
@@ -49,7 +50,7 @@ internal static class DesktopProgram
         // sound device and the first scene get ready on another thread meanwhile. Neither side touches the other's
         // part of the library, and its messages are queued until the log is there. The host keeps all of the
         // game's state, so once it is handed over this thread runs the game on its own.
-        var starting = Task.Run(() => Start(options, dataFolder, content, audio, scene, replay));
+        var starting = Task.Run(() => Start(options, dataFolder, noFolder, content, audio, scene, replay));
         GameHost? host = null;
         FontFiles? fonts = null;
         RunStart start;
@@ -57,15 +58,16 @@ internal static class DesktopProgram
         {
             // A size given on the command line wins over where the window was left.
             string? placementProblem = null;
-            var left = options.WindowSize is null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
-            using var window = GameWindow.Open(options.WindowSize, left, Path.Combine(dataFolder, "screenshots"), options.FramesPerSecond);
+            var left = options.WindowSize is null && dataFolder is not null ? WindowPlacement.Load(dataFolder, out placementProblem) : null;
+            using var window = GameWindow.Open(options.WindowSize, left, dataFolder is null ? null : Path.Combine(dataFolder, "screenshots"),
+                options.FramesPerSecond);
             try
             {
                 (host, fonts, start) = starting.GetAwaiter().GetResult();
             }
             catch (SceneDataException e)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(ShownText.Line(e.Message));
                 return 2;
             }
             if (placementProblem is not null) host.Log.Warning(placementProblem);
@@ -98,7 +100,7 @@ internal static class DesktopProgram
                 (steps, tools) = (loop, new WindowTools(host, view, loop, start, dataFolder, recording, feeder, watch));
             }
             using (tools) window.Run(host, view, renderer, effects, steps, clock, bench, latency, tools);
-            window.Placement().Save(dataFolder, host.Log);
+            if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
             return tools.ScriptExitCode ?? 0;
         }
         finally
@@ -116,14 +118,14 @@ internal static class DesktopProgram
     /// The host with its settings and log, the sound device, the fonts and the first scene loaded: what the first
     /// frame needs but the window. Throws <see cref="SceneDataException"/> for a scene that cannot be loaded.
     /// </summary>
-    private static (GameHost Host, FontFiles? Fonts, RunStart Start) Start(CommandLine options, string dataFolder, HostContent content,
-        RaylibAudio audio, string scene, Recording? replay)
+    private static (GameHost Host, FontFiles? Fonts, RunStart Start) Start(CommandLine options, string? dataFolder, string? noFolder,
+        HostContent content, RaylibAudio audio, string scene, Recording? replay)
     {
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
-        var store = new FileSettingsStore(dataFolder);
+        SettingsStore store = dataFolder is null ? new UnsavedSettingsStore(noFolder ?? "no data folder") : new FileSettingsStore(dataFolder);
         // A replay starts from the settings its run started from (in a folder of its own unless --data-dir names one).
         replay?.Start.ApplySettings(store);
-        var host = GameSetup.CreateHost(store, audio, trace, Path.Combine(dataFolder, "virustap.log"), content: content);
+        var host = GameSetup.CreateHost(store, audio, trace, dataFolder is null ? null : Path.Combine(dataFolder, "virustap.log"), content: content);
         try
         {
             RaylibLog.RouteTo(host.Log);

@@ -1,3 +1,4 @@
+using VirusTap.Desktop;
 using VirusTap.Game;
 using VirusTap.Game.Levels;
 
@@ -6,7 +7,8 @@ namespace VirusTap;
 /// <summary>Runs the game without a window, printing the trace on standard output.</summary>
 internal static class HeadlessProgram
 {
-    public static int Run(CommandLine options, string dataFolder, HostContent content)
+    /// <summary>Plays headless on <paramref name="dataFolder"/> (a <paramref name="scratch"/> one removed at exit, or the player's).</summary>
+    public static int Run(CommandLine options, string dataFolder, bool scratch, HostContent content)
     {
         IReadOnlyList<ScriptLine>? script = null;
         Recording? replay = null;
@@ -20,6 +22,10 @@ internal static class HeadlessProgram
             script = ScriptFile.Read(options.Script);
             if (script is null) return 2;
         }
+        // Asked to end (SIGTERM, Ctrl+C), a run that keeps its saves stops between frames and ends as it would anyway,
+        // storing what it holds (held from before the host, so that a signal during that last write waits for it too);
+        // a run on a scratch folder has nothing to keep.
+        using var endSignals = scratch ? null : EndSignals.Catch();
         var trace = new Trace { Writer = Console.Out };
         var store = new FileSettingsStore(dataFolder);
         // A replay starts from the settings its run started from, never from the player's.
@@ -35,7 +41,7 @@ internal static class HeadlessProgram
         }
         catch (SceneDataException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(ShownText.Line(e.Message));
             return 2;
         }
         if (replay is not null)
@@ -48,13 +54,12 @@ internal static class HeadlessProgram
             }
             return 0;
         }
-        var runner = new HeadlessRunner(session, Console.Error);
+        var runner = new HeadlessRunner(session, Console.Error, endSignals is null ? null : () => endSignals.Caught);
+        var code = 0;
+        // Without a script the game runs until it quits by itself.
         if (script is null)
-        {
-            // Without a script the game runs until it quits by itself.
-            while (!session.QuitRequested) runner.RunFrames(1);
-            return 0;
-        }
-        return runner.Run(script);
+            while (!runner.Ending) runner.RunFrames(1);
+        else code = runner.Run(script);
+        return endSignals is { Caught: true } ? endSignals.ExitCode : code;
     }
 }

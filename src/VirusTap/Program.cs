@@ -1,6 +1,7 @@
 using VirusTap;
 using VirusTap.Game;
 
+DiagnosticPipes.CloseForPlayers();
 RegionalFormat.FallBackWithoutIcu();
 ParentConsole.Attach();
 CommandLine options;
@@ -11,7 +12,7 @@ try
 catch (ArgumentException e)
 {
     // One line: what is wrong, and where the options are listed.
-    Console.Error.WriteLine($"{e.Message} (--help lists the options)");
+    Console.Error.WriteLine(ShownText.Line($"{e.Message} (--help lists the options)"));
     return 2;
 }
 if (options.Help)
@@ -38,8 +39,9 @@ try
         // so in one line and stops before it touches anything. What is read here is what the game plays with.
         sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
         var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-        // The host reads a missing sound list as an empty one (test content has none); the game ships one.
-        if (!File.Exists(soundList)) throw new SceneDataException($"{soundList}: the file is missing");
+        // The host reads a missing sound list as an empty one (test content has none); the game ships both lists.
+        foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile) })
+            if (!File.Exists(file)) throw new SceneDataException($"{file}: the file is missing");
         sounds = SoundCatalog.Load(soundList);
     }
 }
@@ -48,6 +50,7 @@ catch (SceneDataException e)
     Console.Error.WriteLine($"cannot start: the game's data is unusable: {e.Message}");
     return 2;
 }
+if (options.RenderAudio is { } renderFolder) return AudioRenderCommand.Run(sounds!, renderFolder, Console.Out, Console.Error);
 if (options.ListScenes)
 {
     foreach (var entry in catalog.Entries)
@@ -70,16 +73,23 @@ catch (SceneDataException e)
 
 // A headless run that names no data folder plays on a fresh one, removed at exit: it never touches a player's saves.
 using var scratch = ScratchDataFolder.For(options);
-var dataFolder = scratch?.Path ?? DataFolder.Resolve(options.DataDir);
+string? noFolder = null;
+var dataFolder = scratch?.Path ?? DataFolder.Resolve(options.DataDir, out noFolder);
 try
 {
-    Directory.CreateDirectory(dataFolder);
+    if (dataFolder is not null) Directory.CreateDirectory(dataFolder);
+}
+catch (Exception e) when ((e is IOException or UnauthorizedAccessException or NotSupportedException) && options.DataDir is not null)
+{
+    // A folder named on the command line that cannot be one is a wrong option; the per-user folder is not (below).
+    Console.Error.WriteLine(ShownText.Line($"cannot use {dataFolder} for settings and the log: {e.Message}"));
+    return 2;
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
 {
-    Console.Error.WriteLine($"cannot use {dataFolder} for settings and the log: {e.Message}");
-    return 2;
+    // A home that takes no writes, or a file in the way: the game plays on without saves, as on a read-only folder,
+    // and says so when the first save fails.
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder, content)
-    : DesktopProgram.Run(options, dataFolder, content);
+    ? HeadlessProgram.Run(options, dataFolder!, scratch is not null, content)   // a headless run always has its folder: named, or a scratch one
+    : DesktopProgram.Run(options, dataFolder, noFolder, content);

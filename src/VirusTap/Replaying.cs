@@ -8,15 +8,15 @@ internal static class Replaying
     /// <summary>The recording, or null (said in one line) when it cannot be read or played here.</summary>
     public static Recording? Open(CommandLine options, HostContent content)
     {
-        var path = options.Replay!;
+        var path = ShownText.Word(options.Replay!);
         Recording recording;
         try
         {
-            recording = ReplayFile.Read(path);
+            recording = ReplayFile.Read(options.Replay!);
         }
         catch (Exception e) when (e is IOException or FormatException)
         {
-            Console.Error.WriteLine($"cannot replay {path}: {e.Message.ReplaceLineEndings(" ")}");
+            Console.Error.WriteLine(ShownText.Line($"cannot replay {path}: {e.Message}"));
             return null;
         }
         if (recording.StartLost)
@@ -26,7 +26,7 @@ internal static class Replaying
         }
         if (content.Scenes.Find(recording.Start.Scene) is null)
         {
-            Console.Error.WriteLine($"cannot replay {path}: it starts on \"{recording.Start.Scene}\", which is not in this build");
+            Console.Error.WriteLine($"cannot replay {path}: it starts on \"{ShownText.Word(recording.Start.Scene)}\", which is not in this build");
             return null;
         }
         string hash;
@@ -36,17 +36,17 @@ internal static class Replaying
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cannot replay {path}: the content cannot be read to compare it: {e.Message}");
+            Console.Error.WriteLine(ShownText.Line($"cannot replay {path}: the content cannot be read to compare it: {e.Message}"));
             return null;
         }
         if (recording.Mismatch(ProgramVersion.Text, hash) is { } mismatch)
         {
             if (!options.PlayAnyway)
             {
-                Console.Error.WriteLine($"cannot replay {path} as it was played: {mismatch} (--play-anyway plays it on all the same)");
+                Console.Error.WriteLine(ShownText.Line($"cannot replay {path} as it was played: {mismatch} (--play-anyway plays it on all the same)"));
                 return null;
             }
-            Console.Error.WriteLine($"warning: {path}: {mismatch}; playing it on, and it may not run as it did");
+            Console.Error.WriteLine(ShownText.Line($"warning: {path}: {mismatch}; playing it on, and it may not run as it did"));
         }
         return recording;
     }

@@ -14,11 +14,11 @@ internal static class ScriptFile
         }
         catch (IOException e)
         {
-            Console.Error.WriteLine($"cannot read script {path}: {e.Message}");
+            Console.Error.WriteLine(ShownText.Line($"cannot read script {ShownText.Word(path)}: {e.Message}"));
         }
         catch (ScriptException e)
         {
-            Console.Error.WriteLine($"script error: {e.Message}");
+            Console.Error.WriteLine(ShownText.Line($"script error: {e.Message}"));
         }
         return null;
     }

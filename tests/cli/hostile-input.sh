@@ -1,10 +1,13 @@
 #!/usr/bin/env bash
 # Starts the built game with command lines, play scripts and recordings that are wrong in hostile ways: a
-# script that is a folder, an unreadable file, /dev/zero, a pipe, too large, or missing; numbers out of range; an
-# empty data folder name; an unknown option; recordings that are a folder, a pipe or wrong in a line; options
-# of the window given headless; recordings that are damaged, name a path where a key or a scene goes, come from
-# another version, or are archives that are no report. Each must end with exit code 2 and one clear line on
-# standard error (no stack trace), found before the game runs a frame. Exit 0 when all of that happened; prints how long each case took.
+# script that is a folder, an unreadable file, /dev/zero, a pipe, too large, or missing; numbers out of range; a
+# script of short lines that would play for days; an empty data folder name; unknown options holding a newline,
+# escape codes or 120 KB; recordings that are a folder, a pipe, wrong in a line, name a path where a key or a scene
+# goes, come from another version, or are archives that are no report; options of the window given headless. Each
+# must end with exit code 2 and one clear line on standard error (no stack trace, no control character, a few hundred
+# bytes at most), found before the game runs a frame. A trace expectation full of stars
+# against a very long event fails within the time allowed. Exit 0 when all of that happened; prints how long each
+# case took.
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/../.." && pwd)
@@ -30,6 +33,8 @@ play seconds 'frames 1' 'seconds 1e99'
 play until 'until scene "Nope" 1e300'
 play frames 'frames 99999999999'
 play tap 'tap 1e39 5'
+for i in $(seq 1 60000); do echo 'seconds 1'; done >"$work/days.play"
+long_word=$(head -c 120000 /dev/zero | tr '\0' 'x')
 # Recordings damaged in the ways a file from elsewhere can be: each must be refused whole before a step runs.
 header() { printf 'VirusTap recording 1\nversion %s\ncontent %s\nscene "Start page"\n' "$version" "$hash"; }
 recording() { local name=$1; shift; { header; printf "%s\n" "$@"; } >"$work/$name.rec"; }
@@ -64,6 +69,8 @@ case_() {
     [[ $(wc -l <"$work/err.txt") == 1 ]] || fail "$name: not one line on stderr: $(head -c 600 "$work/err.txt")"
     grep -qF -- "$expected" "$work/err.txt" || fail "$name: the line does not say '$expected': $(cat "$work/err.txt")"
     ! grep -q 'Unhandled exception\|   at ' "$work/err.txt" || fail "$name: a stack trace"
+    ! LC_ALL=C grep -q '[[:cntrl:]]' <(tr -d '\n' <"$work/err.txt") || fail "$name: a control character on stderr: $(od -c "$work/err.txt" | head -n 3)"
+    (($(wc -c <"$work/err.txt") < 600)) || fail "$name: $(wc -c <"$work/err.txt") bytes on stderr"
     ! grep -q '^[1-9][0-9]* ' "$work/out.txt" || fail "$name: frames ran before the error"
     printf '  %-22s %4d ms  %s\n' "$name" $(((ended - started) / 1000000)) "$(cat "$work/err.txt")"
 }
@@ -82,6 +89,11 @@ case_ tap-off-the-field "line 1: '1e39' is not a number from 0 to 540" --headles
 case_ empty-data-dir "--data-dir needs a folder, not an empty text" --headless --data-dir "" --script "$work/tap.play"
 case_ blank-data-dir "--data-dir needs a folder" --data-dir "  "
 case_ unknown-option "unknown option '--fly'" --fly
+case_ option-newline "unknown option '--fly\nover'" $'--fly\nover'
+case_ option-escapes "unknown option '--\e[2J\e[31mred'" $'--\e[2J\e[31mred'
+case_ option-120kb "unknown option '--xxxxxxxx" "--$long_word"
+case_ size-newline "not '450\nx800'" --window-size $'450\nx800'
+case_ script-for-days "line 14401: the script would run more than 4 hours of play in all" --headless --data-dir "$data" --script "$work/days.play"
 case_ replay-folder "is a folder" --headless --data-dir "$data" --replay "$work/folder"
 case_ replay-pipe "not a plain file" --headless --data-dir "$data" --replay "$work/pipe"
 case_ replay-dev-zero "not a plain file" --headless --replay /dev/zero
@@ -113,4 +125,14 @@ if [[ $(id -u) == 0 ]] && command -v setpriv >/dev/null; then
 elif [[ $(id -u) != 0 ]]; then
     case_ unreadable "Access to the path" --headless --data-dir "$data" --script "$work/unreadable.play"
 fi
+
+# "*a*a*a*Q" against an event of 100,000 letters: matched piece by piece, not by trying every split of the text.
+{ echo "set store $(head -c 100000 /dev/zero | tr '\0' 'a') 1"; echo 'expect trace "*a*a*a*a*Q"'; } >"$work/stars.play"
+code=0
+started=$(date +%s%N)
+timeout 30 dotnet "$app" --headless --data-dir "$data" --script "$work/stars.play" >"$work/out.txt" 2>"$work/err.txt" </dev/null || code=$?
+[[ $code != 124 ]] || fail "stars: still matching after 30 s"
+[[ $code == 1 ]] || fail "stars: exit code $code, not 1: $(head -c 600 "$work/err.txt")"
+grep -q 'line 2: expectation failed' "$work/err.txt" || fail "stars: $(head -c 600 "$work/err.txt")"
+printf '  %-22s %4d ms  %s\n' stars $((($(date +%s%N) - started) / 1000000)) "$(cat "$work/err.txt")"
 echo "hostile input test: ok"

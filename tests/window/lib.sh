@@ -48,13 +48,15 @@ object_at() { position_in "$(scene_file "$1")" ".name == \"$2\""; }
 # WINDOW_SIZE (set it empty to give no size);
 # sets game_pid, window, X, Y, WIDTH and HEIGHT. Called again after stop_game, it starts the game anew on the same
 # display with the same data folder. GAME_PROGRAM, if set, is the program to start instead of the built one (a
-# packaged or native build, say); GAME_DLL, if set, the program's dll to run with dotnet (a copy with content of its own).
+# packaged or native build, say); GAME_DLL, if set, the program's dll to run with dotnet (a copy with content of its own);
+# NO_DATA_DIR, if set, leaves the data folder to the game (the per-user one).
 start_game() {
     local scene=$1 app=${GAME_DLL:-$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll}
-    local -a program=(dotnet "$app")
+    local -a program=(dotnet "$app") data=(--data-dir "$work/data")
     [[ -n ${GAME_PROGRAM:-} ]] && program=("$GAME_PROGRAM")
+    [[ -n ${NO_DATA_DIR:-} ]] && data=()
     [[ -n $xvfb_pid ]] || start_display
-    "${program[@]}" --scene "$scene" --trace --data-dir "$work/data" ${WINDOW_SIZE:+--window-size "$WINDOW_SIZE"} "${@:2}" \
+    "${program[@]}" --scene "$scene" --trace "${data[@]}" ${WINDOW_SIZE:+--window-size "$WINDOW_SIZE"} "${@:2}" \
         </dev/null >"$work/trace.txt" 2>"$work/game.err" &
     game_pid=$!
     window=$(timeout 60 xdotool search --sync --pid "$game_pid" --name '^VirusTap$' | head -n 1) || fail "the window did not appear"

@@ -5,7 +5,7 @@
 # build order (with a bomb tapped where there is one), give the same traces as the JIT build of the same source
 # (time columns aside) and the same exit codes; and the packaged program opens its window on a virtual display
 # with the game's icon, draws the scene, takes a click, and says at most one line on the terminal without a sound
-# card.
+# card; killed with SIGKILL, it leaves none of the runtime's diagnostic pipes in the temporary folder.
 # Exit 0 when all of that happened.
 set -euo pipefail
 
@@ -103,5 +103,11 @@ xprop -id "$window" -notype -len 12 _NET_WM_ICON | grep -qF 'Icon (256 x 256)' |
 # (Read while the game still runs: the test's own kill below is no player's way out.)
 lines=$(wc -l <"$work/game.err")
 ((lines <= 1)) || fail "$lines lines on the terminal: $(head -n 5 "$work/game.err")"
-stop_game
+# A players' build opens no diagnostic channel: a kill leaves nothing of the runtime's in the temporary folder.
+killed=$game_pid
+kill -9 "$game_pid"
+wait "$game_pid" 2>/dev/null || true
+game_pid=""
+left=$(find "${TMPDIR:-/tmp}" -maxdepth 1 \( -name "dotnet-diagnostic-$killed-*" -o -name "clr-debug-pipe-$killed-*" \) | wc -l)
+((left == 0)) || fail "the killed package left $left diagnostic pipes in ${TMPDIR:-/tmp}"
 echo "package test: passed (version $version; the window drew $colours colours and took the click on '$ball_name')"

@@ -14,6 +14,7 @@ public abstract class CountDownChallenge(ChallengeRow row) : ChallengeController
     public SceneObject blocker;
     public Label BallCount;
     private int score = row.Balls;
+    [NumberRange(0, NumberRanges.Seconds)]
     public int countDownStartValue = row.Seconds;
     private bool isPaused;
 

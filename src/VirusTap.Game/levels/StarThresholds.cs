@@ -25,9 +25,13 @@ public enum StarMeasure
 public sealed class StarThresholds : Component, IDataCheck
 {
     public StarMeasure measure;
+    [NumberRange(0, NumberRanges.Seconds)]
     public int threeStars;
+    [NumberRange(0, NumberRanges.Seconds)]
     public int twoStars;
+    [NumberRange(0, NumberRanges.Seconds)]
     public float threeStarsWait;
+    [NumberRange(0, NumberRanges.Seconds)]
     public float twoStarsWait;
 
     private readonly Dictionary<SceneObject, double> _shownAt = new();

@@ -4,6 +4,7 @@ namespace VirusTap.Game.Pieces;
 public sealed class Bomb : Component, ITapHandler
 {
     /// <summary>Blast radius in pixels.</summary>
+    [NumberRange(0, NumberRanges.Size)]
     public float fieldofImapct;
     /// <summary>Force per pixel of distance: a body d px from the bomb takes d × force (mass × px/s², see <see cref="Body"/>).</summary>
     public float force;

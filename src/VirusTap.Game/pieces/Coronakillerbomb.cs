@@ -12,6 +12,7 @@ public sealed class Coronakillerbomb : Component, ITapHandler
 
     public LayerSet LayerToHit;
     /// <summary>Blast radius in pixels.</summary>
+    [NumberRange(0, NumberRanges.Size)]
     public float explosionRadius;
     /// <summary>Force per pixel of distance: a body d px from the bomb takes d × force (mass × px/s², see <see cref="Body"/>).</summary>
     public float force;

@@ -6,6 +6,7 @@ namespace VirusTap.Game.Sequences;
 /// </summary>
 public sealed class CountdownDisplay : Component, IEveryFrame
 {
+    [NumberRange(0, NumberRanges.Seconds)]
     public float seconds = 4;
 
     private double _startedAt;

@@ -6,6 +6,7 @@ namespace VirusTap.Game.Sequences;
 /// <summary>Removes its own object <see cref="time"/> seconds of game time after its first frame.</summary>
 public sealed class timetext : Component
 {
+    [NumberRange(0, NumberRanges.Seconds)]
     public float time = 3;
 
     protected override void OnFirstFrame() => StartSequence(Live());

@@ -36,8 +36,8 @@ public sealed record AdSettings
         foreach (var (key, value) in new[]
                  { ("applicationId", settings.ApplicationId), ("bannerUnitId", settings.BannerUnitId), ("fullScreenUnitId", settings.FullScreenUnitId) })
             if (string.IsNullOrWhiteSpace(value)) throw new SceneDataException($"{path}: '{key}' is empty");
-        if (!double.IsFinite(settings.StandInLoadSeconds) || settings.StandInLoadSeconds < 0)
-            throw new SceneDataException($"{path}: 'standInLoadSeconds' is a number of seconds, 0 or more");
+        if (NumberRanges.Check(settings.StandInLoadSeconds, 0, 60) is { } wrong)
+            throw new SceneDataException($"{path}: 'standInLoadSeconds' is a number of seconds, 0 to 60: {wrong}");
         return settings;
     }
 }

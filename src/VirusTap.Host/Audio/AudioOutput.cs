@@ -10,7 +10,20 @@ namespace VirusTap.Host.Audio;
 public abstract class AudioOutput
 {
     private bool _paused;
+    private AudioVolumes _volumes = AudioVolumes.FullVolume;
     internal Trace? Trace { get; set; }
+
+    /// <summary>The player's music and effects volumes; a change is heard at once.</summary>
+    public AudioVolumes Volumes
+    {
+        get => _volumes;
+        set
+        {
+            if (_volumes == value) return;
+            _volumes = value;
+            OnVolumesChanged(value);
+        }
+    }
 
     /// <summary>The global sound pause: true silences everything, music included.</summary>
     public bool Paused
@@ -34,6 +47,8 @@ public abstract class AudioOutput
     public abstract void PlayOnce(string clip);
     /// <summary>The global pause was switched; silence or resume everything.</summary>
     protected virtual void OnPausedChanged(bool paused) { }
+    /// <summary>The volumes changed.</summary>
+    protected virtual void OnVolumesChanged(AudioVolumes volumes) { }
 
     /// <summary>Called once a frame so streaming music can be fed.</summary>
     public virtual void Update() { }

@@ -1,4 +1,5 @@
 using VirusTap.Host.Core;
+using VirusTap.Host.Scenes;
 
 namespace VirusTap.Host.Audio;
 
@@ -11,6 +12,7 @@ public sealed class SoundSource : Component, IEndsWithObject
 {
     public string clip = "";
     /// <summary>Loudness from 0 (silent) to 1 (the clip as made).</summary>
+    [NumberRange(0, 1)]
     public float volume = 1;
     public bool loop;
     /// <summary>Starts playing when the object is loaded (background music).</summary>

@@ -8,7 +8,7 @@ public sealed partial class GameHost
     /// <summary>
     /// One frame: first frames, taps, scheduled calls and sequences, every-frame calls, the systems' steps,
     /// audio, then the end of the frame (additions, removals, a requested scene change, a focus that can no longer be
-    /// pressed dropped). While a system suspends
+    /// pressed dropped, the frame's settings handed to the storage). While a system suspends
     /// the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.
     /// Game time and real time both move on by <paramref name="seconds"/> (at most <see cref="GameClock.MaxFrameSeconds"/>).
     /// </summary>
@@ -37,6 +37,7 @@ public sealed partial class GameHost
             Audio.Update();
             EndFrame();
             _focus.DropStale();
+            Store.Save();
             return;
         }
         RunFirstFrames();
@@ -49,6 +50,8 @@ public sealed partial class GameHost
         Audio.Update();
         EndFrame();
         _focus.DropStale();
+        // The frame's changes to the settings, one player action's, go to the storage as one write beside the game.
+        Store.Save();
     }
 
     /// <summary>True while a system covers the whole game; components, schedules, sequences and the other systems then wait.</summary>

@@ -40,6 +40,7 @@ public sealed partial class GameHost : IDisposable
         Store.Log = Log;
         Audio = options.Audio;
         Audio.Trace = Trace;
+        Audio.Volumes = AudioVolumes.Read(Store);
         Registry = options.Registry;
         ContentFolder = options.ContentFolder;
         var content = options.Content ?? HostContent.Load(ContentFolder, options.Limits);
@@ -197,12 +198,19 @@ public sealed partial class GameHost : IDisposable
         return $"{e.GetType().Name}: {e.Message}";
     }
 
-    /// <summary>Ends the host: its objects no longer exist (class-wide registrations see them gone) and its log closes.</summary>
+    /// <summary>
+    /// Ends the host: its objects no longer exist (class-wide registrations see them gone), its settings are written
+    /// and its log closes.
+    /// </summary>
     public void Dispose()
     {
         foreach (var o in _drawList.Raw) o.Exists = false;
         if (ActiveScene is { } scene)
             foreach (var o in scene.Objects) o.Exists = false;
+        // What the settings still hold unwritten is written before the program ends, waiting a while for a lock
+        // another program holds; what cannot be written is said in the log.
+        if (!Store.Flush(FileSettingsStore.ExitPatience))
+            Log.Warning("some settings could not be saved before the end: the changes since the last save are lost");
         Log.Dispose();
     }
 }

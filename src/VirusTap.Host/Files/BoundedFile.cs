@@ -42,6 +42,10 @@ public static class BoundedFile
         }
     }
 
+    /// <summary>The bytes after a UTF-8 byte-order mark, which some editors put first and JSON readers refuse.</summary>
+    public static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> bytes) =>
+        bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
+
     // The file may grow between the look at its length and the read: the cap holds for what is read too.
     private static byte[] ReadAtMost(Stream stream, long maxBytes)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VirusTap.Host.Core;
+using VirusTap.Host.Diagnostics;
 using VirusTap.Host.Screen;
 using VirusTap.Host.Time;
 using VirusTap.Host.Ui;
@@ -11,7 +12,7 @@ namespace VirusTap.Host.Headless;
 /// Exit codes: 0 all passed, 1 an expectation failed, 2 the script is wrong (unknown command, bad number,
 /// a target that does not exist).
 /// </summary>
-public sealed class HeadlessRunner(GameHost host, TextWriter messages)
+public sealed class HeadlessRunner(GameHost host, TextWriter messages, Func<bool>? stopRequested = null)
 {
     /// <summary>The real time of every headless frame.</summary>
     public const double FrameSeconds = FixedSteps.StepSeconds;
@@ -21,10 +22,13 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
     /// <summary>The host the script plays against.</summary>
     public GameHost Host { get; } = host;
 
-    /// <summary>Runs that many frames, fewer if the game asks to end.</summary>
+    /// <summary>The game asked to end, or the program was asked to (a signal): no more frames run.</summary>
+    public bool Ending => Host.QuitRequested || stopRequested?.Invoke() == true;
+
+    /// <summary>Runs that many frames, fewer if the game or the program is asked to end.</summary>
     public void RunFrames(int count)
     {
-        for (var i = 0; i < count && !Host.QuitRequested; i++) Host.Frame(FrameSeconds);
+        for (var i = 0; i < count && !Ending; i++) Host.Frame(FrameSeconds);
     }
 
     /// <summary>Runs the frames of that many seconds.</summary>
@@ -40,7 +44,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
         }
         catch (ScriptException e)
         {
-            messages.WriteLine($"script error: {e.Message}");
+            messages.WriteLine(ShownText.Line($"script error: {e.Message}"));
             return 2;
         }
         return Run(lines);
@@ -57,16 +61,16 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 var failure = Execute(line);
                 if (failure is not null)
                 {
-                    messages.WriteLine($"line {line.Number}: expectation failed: {line.Text}: {failure}");
+                    messages.WriteLine(ShownText.Line($"line {line.Number}: expectation failed: {ShownText.Line(line.Text, 160)}: {failure}"));
                     return 1;
                 }
             }
             catch (ScriptException e)
             {
-                messages.WriteLine($"script error: {e.Message}");
+                messages.WriteLine(ShownText.Line($"script error: {e.Message}"));
                 return 2;
             }
-            if (Host.QuitRequested) break;
+            if (Ending) break;
         }
         return 0;
     }
@@ -93,7 +97,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
             case "tap":
                 if (a.Count == 2)
                     Host.Tap(new Vector2((float)PlayScript.Number(line, a[0], Letterbox.VirtualWidth), (float)PlayScript.Number(line, a[1], Letterbox.VirtualHeight)));
-                else Host.Tap(FindTarget(a[0]) ?? throw new ScriptException(line.Number, $"no active object or component '{a[0]}' to tap"));
+                else Host.Tap(FindTarget(a[0]) ?? throw new ScriptException(line.Number, $"no active object or component '{ShownText.Word(a[0])}' to tap"));
                 RunFrames(1);
                 return null;
             case "tap-any":
@@ -106,7 +110,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 RunFrames(1);
                 return null;
             case "press":
-                Host.Press(FindButton(a[0]) ?? throw new ScriptException(line.Number, $"no usable button bound to '{a[0]}'"));
+                Host.Press(FindButton(a[0]) ?? throw new ScriptException(line.Number, $"no usable button bound to '{ShownText.Word(a[0])}'"));
                 RunFrames(1);
                 return null;
             case "key":
@@ -118,7 +122,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
                 return null;
             case "until": return RunUntilScene(a[1], a.Count == 3 ? PlayScript.Number(line, a[2], PlayScript.MaxSeconds) : DefaultUntilSeconds);
             case "expect": return Expect(line);
-            default: throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
+            default: throw new ScriptException(line.Number, $"unknown command '{ShownText.Word(line.Command)}'");
         }
     }
 
@@ -127,7 +131,8 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
         var limit = Host.Clock.RealTime + maxSeconds;
         while (Host.ActiveSceneName != name)
         {
-            if (Host.Clock.RealTime >= limit - 1e-9 || Host.QuitRequested)
+            if (stopRequested?.Invoke() == true) return null;
+            if (Host.Clock.RealTime >= limit - 1e-9 || Ending)
                 return $"scene \"{name}\" did not come within {maxSeconds} s; the scene is \"{Host.ActiveSceneName}\"";
             Host.Frame(FrameSeconds);
         }
@@ -161,9 +166,9 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
             case "active":
                 var found = Host.FindAnyByName(a[1]);
                 var active = found is not null && found.IsActiveInScene;
-                return active == (a[2] == "true") ? null : found is null ? "no such object (removed or never there)" : $"'{a[1]}' is {(active ? "shown" : "hidden")}";
+                return active == (a[2] == "true") ? null : found is null ? "no such object (removed or never there)" : $"'{ShownText.Word(a[1])}' is {(active ? "shown" : "hidden")}";
             default:
-                throw new ScriptException(line.Number, $"unknown expectation '{a[0]}'");
+                throw new ScriptException(line.Number, $"unknown expectation '{ShownText.Word(a[0])}'");
         }
     }
 
@@ -173,11 +178,10 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages)
     /// </summary>
     private string? ExpectTrace(string pattern)
     {
-        var regex = new System.Text.RegularExpressions.Regex(
-            "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace("\\*", ".*") + "$");
+        var wanted = new TracePattern(pattern);
         var events = Host.Trace.Recorded;
         for (var i = _traceSeen; i < events.Count; i++)
-            if (regex.IsMatch(events[i]))
+            if (wanted.Matches(events[i]))
             {
                 _traceSeen = i + 1;
                 return null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using VirusTap.Host.Diagnostics;
 using VirusTap.Host.Screen;
 using VirusTap.Host.Ui;
 
@@ -21,6 +22,11 @@ public static class PlayScript
     public const double MaxSeconds = 3600;
     /// <summary>The most frames one line may run: an hour at 60 frames a second.</summary>
     public const int MaxFrames = (int)(MaxSeconds * 60);
+    /// <summary>
+    /// The longest a whole script may run, every line at its most (an <c>until</c> at its limit): four hours of play,
+    /// so that no script keeps a machine busy for long, however many lines it has.
+    /// </summary>
+    public const double MaxTotalSeconds = 4 * 3600;
     /// <summary>The most a script file may hold.</summary>
     public const long MaxBytes = 1 << 20;
 
@@ -42,6 +48,7 @@ public static class PlayScript
     {
         var lines = new List<ScriptLine>();
         var number = 0;
+        double seconds = 0;
         foreach (var raw in text.Split('\n'))
         {
             number++;
@@ -49,6 +56,10 @@ public static class PlayScript
             if (words.Count == 0) continue;
             var line = new ScriptLine(number, raw.Trim(), words[0], words.Skip(1).ToList());
             Check(line);
+            seconds += LongestRun(line);
+            if (seconds > MaxTotalSeconds)
+                throw new ScriptException(number, string.Create(CultureInfo.InvariantCulture,
+                    $"the script would run more than {MaxTotalSeconds / 3600} hours of play in all (each line counted at its most)"));
             lines.Add(line);
         }
         return lines;
@@ -56,8 +67,8 @@ public static class PlayScript
 
     private static void Check(ScriptLine line)
     {
-        if (!Arity.TryGetValue(line.Command, out var arity)) throw new ScriptException(line.Number, $"unknown command '{line.Command}'");
-        if (line.Args.Count < arity.Min || line.Args.Count > arity.Max) throw new ScriptException(line.Number, $"wrong number of words for '{line.Command}'");
+        if (!Arity.TryGetValue(line.Command, out var arity)) throw new ScriptException(line.Number, $"unknown command '{ShownText.Word(line.Command)}'");
+        if (line.Args.Count < arity.Min || line.Args.Count > arity.Max) throw new ScriptException(line.Number, $"wrong number of words for '{ShownText.Word(line.Command)}'");
         var a = line.Args;
         switch (line.Command)
         {
@@ -66,7 +77,7 @@ public static class PlayScript
             case "tap" when a.Count == 2: Number(line, a[0], Letterbox.VirtualWidth); Number(line, a[1], Letterbox.VirtualHeight); break;
             case "key":
                 if (!KeyNames.All.Contains(a[0]))
-                    throw new ScriptException(line.Number, $"no key '{a[0]}' (keys: {string.Join(", ", KeyNames.All)})");
+                    throw new ScriptException(line.Number, $"no key '{ShownText.Word(a[0])}' (keys: {string.Join(", ", KeyNames.All)})");
                 break;
             case "set":
                 if (a[0] != "store") throw new ScriptException(line.Number, "expected 'set store KEY VALUE'");
@@ -86,21 +97,31 @@ public static class PlayScript
                     case "active" when a.Count == 3:
                         if (a[2] is not ("true" or "false")) throw new ScriptException(line.Number, "expected true or false");
                         break;
-                    default: throw new ScriptException(line.Number, $"unknown expectation '{string.Join(' ', a)}'");
+                    default: throw new ScriptException(line.Number, $"unknown expectation '{ShownText.Word(string.Join(' ', a))}'");
                 }
                 break;
         }
     }
 
+    /// <summary>The most seconds of play a checked line may run.</summary>
+    private static double LongestRun(ScriptLine line) => line.Command switch
+    {
+        "frames" => WholeNumber(line, line.Args[0]) / 60.0,
+        "seconds" => Number(line, line.Args[0]),
+        "until" => line.Args.Count == 3 ? Number(line, line.Args[2]) : HeadlessRunner.DefaultUntilSeconds,
+        "tap" or "tap-any" or "press" or "key" => 1 / 60.0,
+        _ => 0,
+    };
+
     /// <summary>The word as a whole number from <paramref name="min"/> to <paramref name="max"/>, or a script error.</summary>
     public static int WholeNumber(ScriptLine line, string word, int min = int.MinValue, int max = int.MaxValue) =>
         int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
-            ? v : throw new ScriptException(line.Number, $"'{word}' is not a whole number{Range(min, max)}");
+            ? v : throw new ScriptException(line.Number, $"'{ShownText.Word(word)}' is not a whole number{Range(min, max)}");
 
     /// <summary>The word as a number from 0 to <paramref name="max"/>, or a script error.</summary>
     public static double Number(ScriptLine line, string word, double max = double.MaxValue) =>
         double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0 && v <= max
-            ? v : throw new ScriptException(line.Number, $"'{word}' is not a number{Range(0, max)}");
+            ? v : throw new ScriptException(line.Number, $"'{ShownText.Word(word)}' is not a number{Range(0, max)}");
 
     private static string Range(double min, double max) => (min, max) switch
     {

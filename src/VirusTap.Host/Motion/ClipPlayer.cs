@@ -90,6 +90,7 @@ public sealed class ClipPlayer : Component, IEveryFrame, IDataCheck
             if (clip.trigger.Length == 0) return $"{where}: give it a trigger";
             if (Array.FindIndex(clips, c => c.trigger == clip.trigger) != i) return $"{where}: two clips have this trigger";
             if (!(clip.seconds > 0)) return $"{where}: 'seconds' must be above 0";
+            if (NumberRanges.Check(clip.seconds, 0, NumberRanges.Seconds) is { } longer) return $"{where}: 'seconds': {longer}";
             if (clip.keys.Length == 0) return $"{where}: give it keys";
             var last = 0f;
             foreach (var k in clip.keys)
@@ -97,7 +98,10 @@ public sealed class ClipPlayer : Component, IEveryFrame, IDataCheck
                 if (k.at < last || k.at > clip.seconds) return $"{where}: key times must rise from 0 to 'seconds' ({k.at})";
                 last = k.at;
                 if (k.offset is { Length: not 2 }) return $"{where}: an offset is [x, y]";
+                foreach (var o in k.offset ?? [])
+                    if (NumberRanges.Check(o, -NumberRanges.Place, NumberRanges.Place) is { } far) return $"{where}: 'offset': {far}";
                 if (k.scale is < 0) return $"{where}: a scale cannot be negative";
+                if (k.scale is { } scale && NumberRanges.Check(scale, 0, NumberRanges.Scale) is { } big) return $"{where}: 'scale': {big}";
                 if (k.sprite is { } s && Host.Sprites.Find(s) is null) return $"{where}: no sprite '{s}'";
             }
         }

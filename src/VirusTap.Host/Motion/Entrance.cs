@@ -1,5 +1,6 @@
 using System.Numerics;
 using VirusTap.Host.Core;
+using VirusTap.Host.Scenes;
 
 namespace VirusTap.Host.Motion;
 
@@ -12,8 +13,12 @@ namespace VirusTap.Host.Motion;
 /// </summary>
 public sealed class Entrance : Component
 {
+    [NumberRange(-NumberRanges.Place, NumberRanges.Place)]
     public Vector2 from;
+    [NumberRange(0, NumberRanges.Seconds)]
     public float delay;
+    [NumberRange(0, NumberRanges.Seconds)]
     public float seconds = 0.45f;
+    [NumberRange(0, 10)]
     public float overshoot;
 }

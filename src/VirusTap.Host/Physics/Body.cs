@@ -18,12 +18,18 @@ public enum BodyKind { Dynamic, Static }
 public sealed class Body : Component, IDataCheck
 {
     public BodyKind kind = BodyKind.Dynamic;
+    [NumberRange(0, NumberRanges.Size)]
     public float radius;
+    [NumberRange(0, NumberRanges.Size)]
     public Vector2 box;
     /// <summary>The velocity the body starts with; with no friction or damping it keeps it until something hits it.</summary>
+    [NumberRange(-NumberRanges.Place, NumberRanges.Place)]
     public Vector2 drift;
+    [NumberRange(0, 10)]
     public float restitution = 1;
+    [NumberRange(0, 10)]
     public float friction;
+    [NumberRange(0, 1000)]
     public float density = 1;
 
     private PhysicsWorld World => Host.System<PhysicsWorld>()

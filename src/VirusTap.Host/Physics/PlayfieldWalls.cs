@@ -9,9 +9,13 @@ namespace VirusTap.Host.Physics;
 /// </summary>
 public sealed class PlayfieldWalls : Component, IDataCheck
 {
+    [NumberRange(0, NumberRanges.Size)]
     public float top;
+    [NumberRange(0, NumberRanges.Size)]
     public float bottom;
+    [NumberRange(0, NumberRanges.Size)]
     public float left;
+    [NumberRange(0, NumberRanges.Size)]
     public float right;
 
     public string? CheckData()

@@ -10,8 +10,8 @@ namespace VirusTap.Host.Scenes;
 public sealed record ReloadOutcome(string Message, string? Error);
 
 /// <summary>
-/// Takes in content files an author changed while the game runs (<c>--watch</c>): a changed <c>sprites.json</c> or
-/// <c>sounds.json</c> is read and swapped in under the running scene, which is drawn and heard anew without a restart;
+/// Takes in content files an author changed while the game runs (<c>--watch</c>): a changed <c>sprites.json</c>,
+/// <c>sounds.json</c> or <c>music.json</c> is read and swapped in under the running scene, which is drawn and heard anew without a restart;
 /// a changed build order, scene file or layout that the scene in view is read from restarts that scene from its
 /// files; a changed scene file of another scene is checked by building the scenes that read it. Nothing is swapped in
 /// that does not load whole: the error is said, and the last good version keeps running.
@@ -29,7 +29,8 @@ public sealed class ContentReload(GameHost host)
         foreach (var path in changed.Select(Path.GetFullPath).Distinct())
         {
             if (Same(path, Path.Combine(root, "sprites.json"))) Try(errors, () => said.Add(SwapSprites(path)));
-            else if (Same(path, Path.Combine(root, "sounds.json"))) Try(errors, () => said.Add(SwapSounds(path)));
+            else if (Same(path, Path.Combine(root, "sounds.json")) || Same(path, Path.Combine(root, SoundCatalog.MusicFile)))
+                Try(errors, () => said.Add(SwapSounds(Path.Combine(root, "sounds.json"))));
             else if (Same(path, Path.Combine(host.Catalog.Folder, SceneCatalog.FileName)))
                 Try(errors, () =>
                 {
@@ -124,7 +125,7 @@ public sealed class ContentReload(GameHost host)
             }
         host.Sounds = sounds;
         host.Audio.SoundsReplaced(sounds);
-        return "sounds.json is read anew";
+        return "the sounds are read anew";
     }
 
     private IEnumerable<SceneObject> Loaded() => host.Loaded.Where(o => o.Exists);

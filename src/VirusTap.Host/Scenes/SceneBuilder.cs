@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -91,9 +92,9 @@ internal sealed class SceneBuilder
         Collect(() => obj.InitActive(read.Flag("active") ?? true));
         Collect(() =>
         {
-            if (read.Point("position") is { } position) obj.Position = position;
+            if (read.Point("position", NumberRanges.Place) is { } position) obj.Position = position;
         });
-        Collect(() => obj.Scale = read.Number("scale") ?? 1f);
+        Collect(() => obj.Scale = read.Number("scale", 0, NumberRanges.Scale) ?? 1f);
         Collect(() => obj.Layer = read.Whole("layer", 0, 31) ?? 0);
         Collect(() =>
         {
@@ -143,10 +144,11 @@ internal sealed class SceneBuilder
 
     private TapCollider ReadCollider(string name, JsonNode? node)
     {
-        const string want = "key 'collider': give { \"circle\": RADIUS } or { \"box\": [W, H] } with sizes above 0";
+        const string want = "key 'collider': give { \"circle\": RADIUS } or { \"box\": [W, H] } with sizes above 0 and at most 4000";
         if (node is not JsonObject collider || collider.Count != 1) throw Fail(name, want);
-        if (Finite(collider["circle"]) is > 0 and var r) return TapCollider.Circle(r);
-        if (collider["box"] is JsonArray { Count: 2 } box && Finite(box[0]) is > 0 and var w && Finite(box[1]) is > 0 and var h)
+        if (Finite(collider["circle"]) is > 0 and <= (float)NumberRanges.Size and var r) return TapCollider.Circle(r);
+        if (collider["box"] is JsonArray { Count: 2 } box && Finite(box[0]) is > 0 and <= (float)NumberRanges.Size and var w
+            && Finite(box[1]) is > 0 and <= (float)NumberRanges.Size and var h)
             return TapCollider.Box(w, h);
         throw Fail(name, $"{want}, not {Shown(node)}");
     }
@@ -158,14 +160,16 @@ internal sealed class SceneBuilder
 
         public bool? Flag(string key) => Get(key, static v => v is JsonValue j && j.TryGetValue<bool>(out var b) ? b : (bool?)null, "true or false");
 
-        public float? Number(string key) => Get(key, static v => Finite(v), "a number (of 32 bits)");
+        public float? Number(string key, double min, double max) =>
+            Get(key, v => Finite(v) is { } f && NumberRanges.Check(f, min, max) is null ? f : (float?)null, $"a number from {NumberRanges.Shown(min)} to {NumberRanges.Shown(max)}");
 
         public int? Whole(string key, int min, int max) =>
             Get(key, v => v is JsonValue j && j.TryGetValue<int>(out var i) && i >= min && i <= max ? i : (int?)null, $"a whole number {min} to {max}");
 
-        public Vector2? Point(string key) =>
-            Get(key, static v => v is JsonArray { Count: 2 } p && Finite(p[0]) is { } x && Finite(p[1]) is { } y ? new Vector2(x, y) : (Vector2?)null,
-                "[x, y] of two numbers");
+        public Vector2? Point(string key, double reach) =>
+            Get(key, v => v is JsonArray { Count: 2 } p && Finite(p[0]) is { } x && Finite(p[1]) is { } y
+                && Math.Abs(x) <= reach && Math.Abs(y) <= reach ? new Vector2(x, y) : (Vector2?)null,
+                $"[x, y] of two numbers from {NumberRanges.Shown(-reach)} to {NumberRanges.Shown(reach)}");
 
         public JsonArray List(string key) => Get(key, static v => v as JsonArray, "a list") ?? [];
 
@@ -212,7 +216,7 @@ internal sealed class SceneBuilder
                 }
                 try
                 {
-                    field.SetValue(c, Convert(field.FieldType, value));
+                    field.SetValue(c, Convert(field.FieldType, value, NumberRanges.Of(field.GetCustomAttribute<NumberRangeAttribute>())));
                 }
                 catch (SceneDataException e)
                 {
@@ -227,16 +231,17 @@ internal sealed class SceneBuilder
         }
     }
 
-    private object? Convert(Type type, JsonNode? value)
+    /// <summary>The value as a field of that type takes it; each number in it held to <paramref name="range"/>.</summary>
+    private object? Convert(Type type, JsonNode? value, (double Min, double Max) range)
     {
         // A reference may be empty (null); a value, a text or a list has its own empty form and is never null.
         if (value is null)
             return type.IsValueType || type == typeof(string) || type.IsArray || type.IsGenericType
                 ? throw new SceneDataException($"expected {Describe(type)}, not null") : null;
-        if (type == typeof(int)) return value.GetValue<int>();
-        if (type == typeof(float)) return Finite(value) ?? throw new SceneDataException($"expected a number, not {SceneJson.Describe(value)}");
+        if (type == typeof(int)) return InRange(value.GetValue<int>(), range);
+        if (type == typeof(float)) return InRange(Finite(value) ?? throw new SceneDataException($"expected a number, not {SceneJson.Describe(value)}"), range);
         if (type == typeof(double))
-            return value is JsonValue d && d.TryGetValue<double>(out var n) && double.IsFinite(n) ? n
+            return value is JsonValue d && d.TryGetValue<double>(out var n) && double.IsFinite(n) ? InRange(n, range)
                 : throw new SceneDataException($"expected a number, not {SceneJson.Describe(value)}");
         if (type == typeof(bool)) return value.GetValue<bool>();
         if (type == typeof(string)) return value.GetValue<string>();
@@ -247,7 +252,7 @@ internal sealed class SceneBuilder
         if (type == typeof(Rgba))
             return Rgba.TryParse(value.GetValue<string>(), out var rgba) ? rgba : throw new SceneDataException($"'{value}' is not a colour like \"#rrggbb\"");
         if (type == typeof(Vector2))
-            return value is JsonArray { Count: 2 } v && Finite(v[0]) is { } x && Finite(v[1]) is { } y ? new Vector2(x, y)
+            return value is JsonArray { Count: 2 } v && Finite(v[0]) is { } x && Finite(v[1]) is { } y ? new Vector2(InRange(x, range), InRange(y, range))
                 : throw new SceneDataException("expected [x, y] of two numbers");
         if (type == typeof(Sprite))
             return _host.Sprites.Find(value.GetValue<string>()) ?? throw new SceneDataException($"no sprite '{value}'");
@@ -259,12 +264,15 @@ internal sealed class SceneBuilder
             var element = type.GetElementType()!;
             // The field's own array type: it exists in every build that has the field.
             var array = Array.CreateInstanceFromArrayType(type, items.Count);
-            for (var i = 0; i < items.Count; i++) array.SetValue(Convert(element, items[i]), i);
+            for (var i = 0; i < items.Count; i++) array.SetValue(Convert(element, items[i], range), i);
             return array;
         }
         if (_host.Registry.ValueReader(type) is { } reader) return reader(value);
         throw new SceneDataException($"fields of type {Describe(type)} cannot be set from scene data");
     }
+
+    private static T InRange<T>(T value, (double Min, double Max) range) where T : IConvertible =>
+        NumberRanges.Check(value.ToDouble(CultureInfo.InvariantCulture), range.Min, range.Max) is { } wrong ? throw new SceneDataException(wrong) : value;
 
     private SceneObject FindObject(string name)
     {

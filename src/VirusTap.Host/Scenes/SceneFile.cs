@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using VirusTap.Host.Diagnostics;
 using VirusTap.Host.Files;
 
 namespace VirusTap.Host.Scenes;
@@ -145,6 +146,10 @@ public static class SceneFile
                 if (change is not JsonObject component) throw Fail($"object '{objectName}': a component is {SceneJson.Describe(change)}, not an object");
                 var type = SceneJson.Text(component["type"])
                     ?? throw Fail($"object '{objectName}': a component's key 'type' wants a class name, not {SceneJson.Describe(component["type"])}");
+                // What the change says must be heard, as in a scene of its own: a misspelt key is an error, not silence.
+                foreach (var (key, _) in component)
+                    if (key is not ("type" or "fields" or "comment"))
+                        throw Fail($"object '{objectName}': component {type}: unknown key '{ShownText.Word(key)}'");
                 var existing = components.OfType<JsonObject>().FirstOrDefault(c => SceneJson.Text(c["type"]) == type);
                 if (existing is null)
                 {

@@ -53,7 +53,7 @@ internal sealed class SceneSwitch(GameHost host)
     /// <summary>Loads a scene at once with objects brought in from another (see <see cref="GameHost.LoadSceneNow(string, IReadOnlyList{SceneObject})"/>).</summary>
     public void LoadNow(string name, IReadOnlyList<SceneObject> broughtIn)
     {
-        var entry = host.Catalog.Find(name) ?? throw new SceneDataException($"no scene named \"{name}\" in the build");
+        var entry = host.Catalog.Find(name) ?? throw new SceneDataException($"no scene named \"{ShownText.Word(name)}\" in the build");
         Switch(entry, broughtIn);
     }
 
@@ -69,7 +69,7 @@ internal sealed class SceneSwitch(GameHost host)
     {
         if (_pendingUnknown is { } unknown)
         {
-            host.Log.Warning($"no scene named \"{unknown}\" in the build; staying in \"{host.ActiveSceneName}\"");
+            host.Log.Warning($"no scene named \"{ShownText.Word(unknown)}\" in the build; staying in \"{host.ActiveSceneName}\"");
             _pendingUnknown = null;
         }
         if (_pendingLoad is { } entry)

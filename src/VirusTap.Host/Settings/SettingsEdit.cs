@@ -9,8 +9,6 @@ internal enum EditKind
     Delete,
     /// <summary>Store the value only when it is larger than what is stored (a missing key counts as 0).</summary>
     Raise,
-    /// <summary>Put back a value kept from a damaged file, unless the key has been stored since.</summary>
-    Restore,
 }
 
 /// <summary>
@@ -32,12 +30,19 @@ internal sealed record SettingsEdit(string Key, EditKind Kind, int Value = 0)
             case EditKind.Raise:
                 if (Value > values.GetValueOrDefault(Key, 0)) values[Key] = Value;
                 break;
-            case EditKind.Restore:
-                values.TryAdd(Key, Value);
-                break;
         }
     }
 
-    /// <summary>Whether this edit makes earlier unsaved edits of its key pointless.</summary>
-    public bool Supersedes => Kind is EditKind.Set or EditKind.Delete;
+    /// <summary>
+    /// One edit of the key that does what this one and then <paramref name="next"/> do, whatever is stored. Applying
+    /// it again after this one alone was stored changes nothing more, so a write may fold later edits into earlier
+    /// ones that are already under way.
+    /// </summary>
+    public SettingsEdit Then(SettingsEdit next) => (Kind, next.Kind) switch
+    {
+        (_, EditKind.Set or EditKind.Delete) => next,
+        (EditKind.Set, EditKind.Raise) => this with { Value = Math.Max(Value, next.Value) },
+        (EditKind.Delete, EditKind.Raise) => next.Value > 0 ? next with { Kind = EditKind.Set } : this,
+        _ => this with { Value = Math.Max(Value, next.Value) },
+    };
 }

@@ -1,13 +1,20 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
+using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Files;
+
 namespace VirusTap.Host.Settings;
 
-/// <summary>What was read from a settings file: the whole integers, and what was wrong with the rest.</summary>
-internal sealed record SettingsContent(Dictionary<string, int> Values, IReadOnlyList<string> BadKeys, string? Damage)
+/// <summary>
+/// What was read from a settings file: the whole integers, the keys whose values were not (as shown in a message),
+/// how many keys were no readable text (a byte that is not UTF-8, half of a surrogate pair), and what else was wrong.
+/// </summary>
+internal sealed record SettingsContent(Dictionary<string, int> Values, IReadOnlyList<string> BadKeys, string? Damage, int UnreadableKeys = 0)
 {
     /// <summary>Whether anything in the file was not a key with a whole 32-bit number.</summary>
-    public bool Damaged => Damage is not null || BadKeys.Count > 0;
+    public bool Damaged => Damage is not null || BadKeys.Count > 0 || UnreadableKeys > 0;
 }
 
 /// <summary>
@@ -22,31 +29,55 @@ internal static class SettingsFile
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         var bad = new List<string>();
-        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        var unreadable = 0;
+        var reader = new Utf8JsonReader(BoundedFile.WithoutByteOrderMark(bytes), ReaderOptions);
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return new SettingsContent(values, bad, "the file holds no JSON object of keys and numbers");
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var key = reader.GetString()!;
+                var key = ReadKey(ref reader);
                 reader.Read();
-                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value)) values[key] = value;
+                if (key is null)
+                {
+                    unreadable++;
+                    reader.Skip();
+                }
+                else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value)) values[key] = value;
                 else
                 {
-                    bad.Add(key);
+                    bad.Add(ShownText.Word(key));
                     reader.Skip();
                 }
             }
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
-                return new SettingsContent(values, bad, "the file goes on after its object");
+                return new SettingsContent(values, bad, "the file goes on after its object", unreadable);
         }
         catch (JsonException e)
         {
-            return new SettingsContent(values, bad, $"the file stops being JSON at line {e.LineNumber + 1}");
+            return new SettingsContent(values, bad, $"the file stops being JSON at line {e.LineNumber + 1}", unreadable);
         }
-        return new SettingsContent(values, bad, null);
+        return new SettingsContent(values, bad, null, unreadable);
     }
+
+    /// <summary>The key as text, or null when its bytes are no text (not UTF-8, or an escape of half a surrogate pair).</summary>
+    private static string? ReadKey(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            var key = reader.GetString()!;
+            // Written back, a lone surrogate would make bytes that no reader takes.
+            _ = StrictUtf8.GetByteCount(key);
+            return key;
+        }
+        catch (Exception e) when (e is InvalidOperationException or EncoderFallbackException)
+        {
+            return null;
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The file's text for these values, keys in order.</summary>
     public static byte[] Format(IReadOnlyDictionary<string, int> values)

@@ -3,14 +3,20 @@ using VirusTap.Host.Diagnostics;
 namespace VirusTap.Host.Settings;
 
 /// <summary>
-/// Text keys to 32-bit integers, kept between runs. Every write is traced as <c>store KEY VALUE</c>. A write
-/// changes only its own key, applied to what is stored at that moment (another copy of the game may share the
-/// storage); a write that cannot be stored stays in memory and is tried again with the next write.
+/// Text keys to 32-bit integers, kept between runs. A change is made in memory at once and traced as
+/// <c>store KEY VALUE</c>; the changes of a frame (one player action) go to the storage together when the frame
+/// ends (<see cref="Save"/>), and a storage that takes time (a file behind a lock) writes them beside the game, so
+/// the frame never waits. A write changes only its own keys, applied to what is stored at that moment (another
+/// copy of the game may share the storage); a write that cannot be stored is tried again until it is.
 /// </summary>
 public abstract class SettingsStore
 {
     private Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly List<SettingsEdit> _unsaved = new();
+    // Changed since the last hand-over; and each key changed, with the last hand-over that changed it: until the
+    // storage has stored that one, this copy's own value of the key counts over what the storage says.
+    private readonly List<SettingsEdit> _pending = new();
+    private readonly Dictionary<string, long> _changedIn = new(StringComparer.Ordinal);
+    private long _handOvers;
 
     private Log? _log;
     private readonly List<string> _earlyWarnings = new();
@@ -30,7 +36,7 @@ public abstract class SettingsStore
         }
     }
 
-    /// <summary>A warning for the log, held until a log is attached.</summary>
+    /// <summary>A warning for the log (from the game's own thread), held until a log is attached.</summary>
     protected void Warn(string message)
     {
         if (_log is null) _earlyWarnings.Add(message);
@@ -38,7 +44,7 @@ public abstract class SettingsStore
     }
 
     /// <summary>True from a write that could not be stored until one that could.</summary>
-    public bool SaveFailing { get; private set; }
+    public abstract bool SaveFailing { get; }
 
     /// <summary>Whether the key is stored.</summary>
     public bool Has(string key) => _values.ContainsKey(key);
@@ -46,20 +52,53 @@ public abstract class SettingsStore
     /// <summary>The stored value, or <paramref name="fallback"/> when the key is missing.</summary>
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
 
-    /// <summary>Stores the value and saves, traced as <c>store KEY VALUE</c>.</summary>
+    /// <summary>Stores the value, traced as <c>store KEY VALUE</c>.</summary>
     public void SetInt(string key, int value) => Change(new SettingsEdit(key, EditKind.Set, value));
 
-    /// <summary>Forgets the key and saves, traced as <c>store KEY none</c>; a missing key changes nothing.</summary>
+    /// <summary>Forgets the key, traced as <c>store KEY none</c>; a missing key changes nothing.</summary>
     public void Delete(string key) => Change(new SettingsEdit(key, EditKind.Delete));
 
     /// <summary>
-    /// Stores the value only when it is larger than the value stored now (a missing key counts as 0), traced as
-    /// <c>store KEY VALUE</c> when it is; returns whether it was.
+    /// Stores the value only when it is larger than the value held now (a missing key counts as 0), traced as
+    /// <c>store KEY VALUE</c> when it is; returns whether it was. The storage raises it against what it holds
+    /// when it is written, so a larger value another copy stored meanwhile is never lowered.
     /// </summary>
     public bool Raise(string key, int value) => Change(new SettingsEdit(key, EditKind.Raise, value));
 
     /// <summary>Every stored key and value.</summary>
     public IReadOnlyDictionary<string, int> Values => _values;
+
+    /// <summary>
+    /// Hands this frame's changes to the storage as one write, and takes in what the storage holds since its last
+    /// write (another copy's keys too). The host calls it at the end of every frame.
+    /// </summary>
+    public void Save()
+    {
+        TakeStored();
+        if (_pending.Count > 0)
+        {
+            var batch = _pending.ToArray();
+            _pending.Clear();
+            _handOvers++;
+            foreach (var e in batch) _changedIn[e.Key] = _handOvers;
+            Write(batch, _handOvers);
+        }
+        foreach (var warning in TakeWarnings()) Warn(warning);
+    }
+
+    /// <summary>
+    /// Saves, then waits until every change handed over is stored, or the storage gives up (a folder that takes no
+    /// writes), or <paramref name="patience"/> has passed while another program holds the storage. Returns whether
+    /// everything was stored.
+    /// </summary>
+    public bool Flush(TimeSpan patience)
+    {
+        Save();
+        var stored = WaitWritten(patience);
+        TakeStored();
+        foreach (var warning in TakeWarnings()) Warn(warning);
+        return stored;
+    }
 
     /// <summary>Takes values read from the backing storage, without saving or tracing.</summary>
     protected void Fill(IReadOnlyDictionary<string, int> values)
@@ -67,70 +106,77 @@ public abstract class SettingsStore
         foreach (var (k, v) in values) _values[k] = v;
     }
 
-    /// <summary>Values that must reach the storage with the next write (kept from a damaged file), unless set since.</summary>
-    protected void KeepForNextWrite(IReadOnlyDictionary<string, int> values)
-    {
-        // First: an edit made since (a key deleted, say) still has the last word.
-        _unsaved.InsertRange(0, values.Select(p => new SettingsEdit(p.Key, EditKind.Restore, p.Value)));
-    }
-
-    /// <summary>Tries the unsaved edits again (start-up, after setting a damaged file aside).</summary>
-    protected void SaveKept()
-    {
-        if (_unsaved.Count > 0) Commit();
-    }
-
     private bool Change(SettingsEdit edit)
     {
-        if (edit.Supersedes) _unsaved.RemoveAll(e => e.Key == edit.Key);
-        _unsaved.Add(edit);
-        var (before, after) = Commit(edit);
+        int? before = _values.TryGetValue(edit.Key, out var b) ? b : null;
+        edit.ApplyTo(_values);
+        int? after = _values.TryGetValue(edit.Key, out var a) ? a : null;
         var traced = edit.Kind switch
         {
             EditKind.Set => true,
             EditKind.Delete => before is not null,
             _ => before != after,
         };
-        if (traced) Trace?.Write("store", edit.Key + " " + (after is { } v ? v.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none"));
-        return traced;
+        // Written even when it changes nothing here: the storage applies it to what it holds then, which another copy
+        // of the game may have changed.
+        _pending.Add(edit);
+        if (!traced) return false;
+        Trace?.Write("store", edit.Key + " " + (after is { } v ? v.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none"));
+        return true;
     }
 
-    /// <summary>Applies the unsaved edits to what is stored now; returns the value of <paramref name="edit"/>'s key just before and after it.</summary>
-    private (int? Before, int? After) Commit(SettingsEdit? edit = null)
+    /// <summary>Takes in what the storage now holds, when it has said, keeping this copy's own values of keys not yet stored.</summary>
+    private void TakeStored()
     {
-        int? before = null, after = null;
-        var result = Store(stored =>
+        if (TakeWritten() is not { } written) return;
+        var values = new Dictionary<string, int>(written.Values, StringComparer.Ordinal);
+        foreach (var (key, handOver) in _changedIn.ToList())
         {
-            var values = new Dictionary<string, int>(stored ?? _values, StringComparer.Ordinal);
-            foreach (var e in _unsaved)
-            {
-                if (ReferenceEquals(e, edit)) before = values.TryGetValue(e.Key, out var b) ? b : null;
-                e.ApplyTo(values);
-                if (ReferenceEquals(e, edit)) after = values.TryGetValue(e.Key, out var a) ? a : null;
-            }
-            return values;
-        });
-        _values = result.Values;
-        if (result.Problem is null)
-        {
-            _unsaved.Clear();
-            SaveFailing = false;
+            if (handOver <= written.Batch) _changedIn.Remove(key);
+            else KeepOwn(values, key);
         }
-        else if (!SaveFailing)
-        {
-            // Said once, not at every write: the values stay in memory and go with the next write that works.
-            SaveFailing = true;
-            Warn($"progress cannot be saved: {result.Problem}; the game plays on and tries again at the next save");
-        }
-        return (before, after);
+        foreach (var e in _pending) KeepOwn(values, e.Key);
+        _values = values;
     }
+
+    private void KeepOwn(Dictionary<string, int> values, string key)
+    {
+        if (_values.TryGetValue(key, out var own)) values[key] = own;
+        else values.Remove(key);
+    }
+
+    /// <summary>Starts writing <paramref name="edits"/>, hand-over number <paramref name="handOver"/>, after those handed over before.</summary>
+    private protected abstract void Write(IReadOnlyList<SettingsEdit> edits, long handOver);
 
     /// <summary>
-    /// Reads what is stored now (null when it cannot be read), applies <paramref name="edit"/> to it and stores
-    /// the result. Returns the values now held and, when they could not be stored, why.
+    /// Since it was last asked: what the storage held after its latest write, and the number of the last hand-over
+    /// that write stored; null when nothing was written since.
     /// </summary>
-    protected abstract (Dictionary<string, int> Values, string? Problem) Store(
-        Func<IReadOnlyDictionary<string, int>?, Dictionary<string, int>> edit);
+    private protected virtual (IReadOnlyDictionary<string, int> Values, long Batch)? TakeWritten() => null;
+
+    /// <summary>Warnings the storage raised beside the game, for the log.</summary>
+    private protected virtual IReadOnlyList<string> TakeWarnings() => [];
+
+    /// <summary>Waits as <see cref="Flush"/> says; true when everything handed over is stored.</summary>
+    private protected virtual bool WaitWritten(TimeSpan patience) => !SaveFailing;
+}
+
+/// <summary>
+/// A store with nowhere to keep its values (the platform names no data folder): it plays from defaults, and the
+/// first write says once, as one on a read-only folder does, that progress cannot be saved and why.
+/// </summary>
+public sealed class UnsavedSettingsStore(string why) : SettingsStore
+{
+    private bool _said;
+
+    public override bool SaveFailing => _said;
+
+    private protected override void Write(IReadOnlyList<SettingsEdit> edits, long handOver)
+    {
+        if (_said) return;
+        _said = true;
+        Warn(SettingsWriter.CannotSave(why));
+    }
 }
 
 /// <summary>A store that lives only as long as the process: for tests and throwaway runs.</summary>
@@ -142,6 +188,9 @@ public sealed class MemorySettingsStore : SettingsStore
         if (initial is not null) Fill(initial);
     }
 
-    protected override (Dictionary<string, int> Values, string? Problem) Store(
-        Func<IReadOnlyDictionary<string, int>?, Dictionary<string, int>> edit) => (edit(null), null);
+    public override bool SaveFailing => false;
+
+    private protected override void Write(IReadOnlyList<SettingsEdit> edits, long handOver)
+    {
+    }
 }

@@ -42,6 +42,8 @@ public sealed class SpriteCatalog
                 return Rgba.TryParse(text, out var rgba) ? rgba : throw new SceneDataException(Where(field) + ": not a colour");
             }
             if (e.Size is not [var width, var height]) throw new SceneDataException(Where("size") + ": give [width, height]");
+            foreach (var side in e.Size)
+                if (NumberRanges.Check(side, 1, NumberRanges.Size) is { } wrong) throw new SceneDataException($"{Where("size")}: {wrong}");
             var usual = new SpriteColors(Colour("fill", e.Fill, Rgba.White), Colour("accent", e.Accent, Rgba.White), Colour("outline", e.Outline, default));
             SpriteColors? colorBlind = e.ColorBlind is { } other
                 ? new(Colour("colorBlind.fill", other.Fill, usual.Fill), Colour("colorBlind.accent", other.Accent, usual.Accent),

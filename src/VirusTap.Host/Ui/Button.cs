@@ -14,9 +14,12 @@ namespace VirusTap.Host.Ui;
 public sealed class Button : Component, IBoundByName
 {
     public bool interactable = true;
+    [NumberRange(0, NumberRanges.Size)]
     public float width = 240;
+    [NumberRange(0, NumberRanges.Size)]
     public float height = 72;
     public string text = "";
+    [NumberRange(0, NumberRanges.TextSize)]
     public float textSize = 30;
     public Rgba color = new(40, 120, 200);
     public Rgba textColor = Rgba.White;

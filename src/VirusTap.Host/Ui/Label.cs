@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using VirusTap.Host.Core;
 using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Scenes;
 using VirusTap.Host.Sprites;
 
 namespace VirusTap.Host.Ui;
@@ -14,6 +15,7 @@ public sealed class Label : Component
 {
     public string text = "";
     public Rgba color = Rgba.White;
+    [NumberRange(0, NumberRanges.TextSize)]
     public float size = 32;
     public TextAlign align = TextAlign.Center;
 

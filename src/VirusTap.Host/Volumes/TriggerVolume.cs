@@ -1,4 +1,5 @@
 using VirusTap.Host.Core;
+using VirusTap.Host.Scenes;
 
 namespace VirusTap.Host.Volumes;
 
@@ -8,9 +9,13 @@ namespace VirusTap.Host.Volumes;
 /// </summary>
 public sealed class TriggerVolume : Component
 {
+    [NumberRange(0, NumberRanges.Size)]
     public float width = 100;
+    [NumberRange(0, NumberRanges.Size)]
     public float height = 100;
+    [NumberRange(0, NumberRanges.Size)]
     public float depth = 100;
+    [NumberRange(-NumberRanges.Place, NumberRanges.Place)]
     public float z;
 
     internal bool Overlaps(VolumeCollider other) =>
@@ -24,9 +29,13 @@ public sealed class TriggerVolume : Component
 /// <summary>The body with which an object enters trigger volumes: a box around its object, sizes in virtual pixels.</summary>
 public sealed class VolumeCollider : Component
 {
+    [NumberRange(0, NumberRanges.Size)]
     public float width = 50;
+    [NumberRange(0, NumberRanges.Size)]
     public float height = 50;
+    [NumberRange(0, NumberRanges.Size)]
     public float depth = 50;
+    [NumberRange(-NumberRanges.Place, NumberRanges.Place)]
     public float z;
 }
 

@@ -21,14 +21,18 @@ internal sealed class ContentCheck(string folder, FontWidths? regular, FontWidth
         var scenesFolder = Path.Combine(folder, "scenes");
         var catalog = Load(() => new SceneCatalog(scenesFolder));
         var sprites = Load(() => SpriteCatalog.Load(Path.Combine(folder, "sprites.json")));
-        var sounds = Load(() => File.Exists(Path.Combine(folder, "sounds.json"))
-            ? SoundCatalog.Load(Path.Combine(folder, "sounds.json"))
-            : throw new SceneDataException($"{Path.Combine(folder, "sounds.json")}: the file is missing"));
+        var sounds = Load(() =>
+        {
+            // The game ships both lists; the host would read a missing one as empty.
+            foreach (var list in new[] { "sounds.json", SoundCatalog.MusicFile })
+                if (!File.Exists(Path.Combine(folder, list))) throw new SceneDataException($"{Path.Combine(folder, list)}: the file is missing");
+            return SoundCatalog.Load(Path.Combine(folder, "sounds.json"));
+        });
         var ads = Load(() => AdSettings.Load(Path.Combine(folder, AdSettings.FileName)));
         if (catalog is null) return;
         if (sprites is null || sounds is null)
         {
-            _findings.Add(new Finding(false, $"{scenesFolder}: the scenes are not checked until sprites.json and sounds.json load"));
+            _findings.Add(new Finding(false, $"{scenesFolder}: the scenes are not checked until sprites.json, sounds.json and {SoundCatalog.MusicFile} load"));
             return;
         }
         var content = new HostContent(catalog, sprites, sounds, ads);

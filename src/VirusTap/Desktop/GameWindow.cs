@@ -15,20 +15,20 @@ internal sealed class GameWindow : IDisposable
     private const int DefaultWidth = 450;
     private const int DefaultHeight = 800;
 
-    private readonly string _screenshotFolder;
+    private readonly string? _screenshotFolder;
     private readonly List<WindowPress> _presses = new();
     private readonly SaveFailureNotice _saveFailureNotice = new();
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
     private WindowTools? _tools;
 
-    private GameWindow(string screenshotFolder) => _screenshotFolder = screenshotFolder;
+    private GameWindow(string? screenshotFolder) => _screenshotFolder = screenshotFolder;
 
     /// <summary>
     /// Opens the window, hidden until <see cref="Show"/>: the given size, else where it was left (<paramref name="left"/>,
     /// moved onto a monitor that is there), else a portrait size that fits the monitor.
     /// </summary>
-    public static GameWindow Open((int Width, int Height)? size, WindowPlacement? left, string screenshotFolder, int framesPerSecond = 60)
+    public static GameWindow Open((int Width, int Height)? size, WindowPlacement? left, string? screenshotFolder, int framesPerSecond = 60)
     {
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindowWithoutBuiltInScreenshots(size?.Width ?? left?.Width ?? DefaultWidth, size?.Height ?? left?.Height ?? DefaultHeight);
@@ -203,6 +203,11 @@ internal sealed class GameWindow : IDisposable
     private void SaveScreenshot(Log log)
     {
         _screenshotWanted = false;
+        if (_screenshotFolder is null)
+        {
+            log.Warning("no screenshot saved: there is no data folder to keep it in");
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         var path = Path.Combine(_screenshotFolder, $"virustap-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         try

@@ -59,7 +59,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
 
     private void DrawSprite(Sprite sprite, Vector2 at, float scale)
     {
-        var (w, h) = (sprite.Width * scale, sprite.Height * scale);
+        var (w, h) = (PictureLimits.DrawnSide(sprite.Width * scale), PictureLimits.DrawnSide(sprite.Height * scale));
         if (SpritePainter.IsBackdrop(sprite.Shape, w)) view.FillRect(new(at.X - w / 2, at.Y - h / 2, w, h), sprite.Fill.ToColor());
         else stamps.Draw(Stamp.Sprite(sprite, scale, Options.ColorBlind), at);
     }

@@ -8,7 +8,8 @@ internal enum StampKind { Sprite, UsableButton, LockedButton, Panel }
 
 /// <summary>
 /// A picture the window keeps (<see cref="StampCache"/>): a sprite's shape, a button's face or a panel, with its
-/// colours and its size in virtual pixels. Equal stamps look the same, so one picture serves them all.
+/// colours and its size in virtual pixels (held to <see cref="PictureLimits.MaxDrawnSide"/>). Equal stamps look the
+/// same, so one picture serves them all.
 /// </summary>
 internal readonly record struct Stamp(StampKind Kind, SpriteShape Shape, Rgba Fill, Rgba Accent, float Width, float Height, Rgba Outline = default)
 {
@@ -16,14 +17,18 @@ internal readonly record struct Stamp(StampKind Kind, SpriteShape Shape, Rgba Fi
     public static Stamp Sprite(Sprite sprite, float scale, bool colorBlind)
     {
         var colors = sprite.Colors(colorBlind);
-        return new(StampKind.Sprite, sprite.Shape, colors.Fill, colors.Accent, sprite.Width * scale, sprite.Height * scale, colors.Outline);
+        return new(StampKind.Sprite, sprite.Shape, colors.Fill, colors.Accent, PictureLimits.DrawnSide(sprite.Width * scale),
+            PictureLimits.DrawnSide(sprite.Height * scale), colors.Outline);
     }
 
-    public static Stamp Button(Rgba color, float width, float height) => new(StampKind.UsableButton, default, color, default, width, height);
+    public static Stamp Button(Rgba color, float width, float height) =>
+        new(StampKind.UsableButton, default, color, default, PictureLimits.DrawnSide(width), PictureLimits.DrawnSide(height));
 
-    public static Stamp LockedButton(Rgba lockedColor, float width, float height) => new(StampKind.LockedButton, default, lockedColor, default, width, height);
+    public static Stamp LockedButton(Rgba lockedColor, float width, float height) =>
+        new(StampKind.LockedButton, default, lockedColor, default, PictureLimits.DrawnSide(width), PictureLimits.DrawnSide(height));
 
-    public static Stamp Panel(Rgba fill, Rgba border, float width, float height) => new(StampKind.Panel, default, fill, border, width, height);
+    public static Stamp Panel(Rgba fill, Rgba border, float width, float height) =>
+        new(StampKind.Panel, default, fill, border, PictureLimits.DrawnSide(width), PictureLimits.DrawnSide(height));
 
     /// <summary>How far the drawing may reach past its box, in virtual pixels: shadows, knobs and sparks around a
     /// sprite, a button's shadow below it, a rim of a few pixels around a panel.</summary>

@@ -9,7 +9,9 @@ namespace VirusTap.Desktop;
 /// per sprite or button instead of dozens of primitives, and edges stay smooth without drawing the whole field
 /// oversized. A picture is made from a drawing four times as fine, averaged down. It is made once a stamp has
 /// been asked for at the same size two frames running: something whose size changes every frame (a growing
-/// burst) is drawn directly meanwhile. Pictures are thrown away when the window's scale changes.
+/// burst) is drawn directly meanwhile. Pictures are thrown away when the window's scale changes. A picture larger
+/// than <see cref="PictureLimits"/> lets one be is never made (the stamp is drawn directly every frame), and the kept
+/// ones together stay within <see cref="PictureLimits.KeptPixelBudget"/>, the least recently drawn going first.
 /// </summary>
 internal sealed class StampCache(FieldView view) : IDisposable
 {
@@ -30,6 +32,7 @@ internal sealed class StampCache(FieldView view) : IDisposable
     private readonly Dictionary<Stamp, Kept> _kept = new();
     private readonly Dictionary<Stamp, long> _askedIn = new();
     private float _scale;
+    private long _keptPixels;
 
     public void Draw(in Stamp stamp, Vector2 centre)
     {
@@ -42,7 +45,7 @@ internal sealed class StampCache(FieldView view) : IDisposable
         if (!_kept.TryGetValue(stamp, out var kept))
         {
             // A picture of the field being taken is itself drawn into a texture: no new picture can be made meanwhile.
-            if (view.Capturing)
+            if (view.Capturing || !PictureLimits.Keepable(PixelWidth(stamp), PixelHeight(stamp)))
             {
                 DrawDirectly(stamp, centre);
                 return;
@@ -79,16 +82,22 @@ internal sealed class StampCache(FieldView view) : IDisposable
             stamp.Width + 2 * m, stamp.Height + 2 * m), stamp.Fill.ToColor());
     }
 
+    private int PixelWidth(in Stamp stamp) => view.Fit.ToPixels(stamp.Width + 2 * stamp.Margin);
+
+    private int PixelHeight(in Stamp stamp) => view.Fit.ToPixels(stamp.Height + 2 * stamp.Margin);
+
     private Kept Make(Stamp stamp)
     {
         if (_kept.Count >= KeptLimit) DropUnused();
         var fit = view.Fit;
-        var width = fit.ToPixels(stamp.Width + 2 * stamp.Margin);
-        var height = fit.ToPixels(stamp.Height + 2 * stamp.Margin);
+        var width = PixelWidth(stamp);
+        var height = PixelHeight(stamp);
+        while (_kept.Count > 0 && _keptPixels + (long)width * height > PictureLimits.KeptPixelBudget) DropLeastRecent();
         Texture2D texture = default;
         view.Outside(() => texture = Bake(stamp, width, height, fit.Scale));
         var kept = new Kept(texture);
         _kept[stamp] = kept;
+        _keptPixels += (long)texture.Width * texture.Height;
         return kept;
     }
 
@@ -132,11 +141,20 @@ internal sealed class StampCache(FieldView view) : IDisposable
     private void DropUnused()
     {
         foreach (var (stamp, kept) in _kept.ToArray())
-        {
-            if (kept.LastDrawn >= view.Frame - UnusedFrames) continue;
-            UnloadTexture(kept.Texture);
-            _kept.Remove(stamp);
-        }
+            if (kept.LastDrawn < view.Frame - UnusedFrames) Drop(stamp, kept);
+    }
+
+    private void DropLeastRecent()
+    {
+        var (stamp, kept) = _kept.MinBy(k => k.Value.LastDrawn);
+        Drop(stamp, kept);
+    }
+
+    private void Drop(Stamp stamp, Kept kept)
+    {
+        UnloadTexture(kept.Texture);
+        _keptPixels -= (long)kept.Texture.Width * kept.Texture.Height;
+        _kept.Remove(stamp);
     }
 
     private void Clear()
@@ -144,6 +162,7 @@ internal sealed class StampCache(FieldView view) : IDisposable
         foreach (var kept in _kept.Values) UnloadTexture(kept.Texture);
         _kept.Clear();
         _askedIn.Clear();
+        _keptPixels = 0;
     }
 
     public void Dispose() => Clear();

@@ -32,7 +32,8 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>Draws a text (several lines where it holds line breaks) around an anchor point, in virtual pixels.</summary>
     public void Draw(string text, Vector2 anchor, float size, TextAlign align, Color color, bool bold)
     {
-        if (text.Length == 0 || !(size > 0) || !float.IsFinite(size)) return;
+        size = PictureLimits.DrawnTextSize(size);
+        if (text.Length == 0 || size == 0) return;
         var fit = _view.Fit;
         var (font, drawnSize, spacing) = Metrics(size, bold);
         var lines = Lines(text);

@@ -30,10 +30,12 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     {
         problem = null;
         var path = Path.Combine(folder, FileName);
+        // Saves killed half-way leave their temporary files; those of a copy still running are its own business.
+        AtomicFile.RemoveLeftoversOfEndedProcesses(path);
         try
         {
             if (!File.Exists(path)) return null;
-            var saved = JsonSerializer.Deserialize(BoundedFile.ReadBytes(path), PlacementJson.Default.WindowPlacement)
+            var saved = JsonSerializer.Deserialize(BoundedFile.WithoutByteOrderMark(BoundedFile.ReadBytes(path)), PlacementJson.Default.WindowPlacement)
                 ?? throw new JsonException("the file holds no placement");
             if (!IsWindowSize(saved.Width, saved.Height))
                 throw new JsonException($"a size of {saved.Width}x{saved.Height} is no window's");

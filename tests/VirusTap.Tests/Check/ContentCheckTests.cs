@@ -36,6 +36,7 @@ public class ContentCheckTests
         { "a damaged sprites.json", "sprites.json =not json", ["sprites.json"] },
         { "a damaged sound", "sounds.json pop seconds=\"long\"", ["sounds.json", "pop"] },
         { "a missing ads.json", "ads.json -", ["ads.json"] },
+        { "a missing music.json", "music.json -", ["music.json", "the file is missing"] },
         { "a scene file that is not there", "scenes/challenges/challenge11.json -", [Challenge, "cannot be read"] },
     };
 
@@ -102,6 +103,7 @@ public class ContentCheckTests
                 { "type": "Button", "fields": { "target": "Going", "component": "Probe", "operation": "Go" } } ] } ] }
             """), ("B", """{ "objects": [] }"""));
         File.WriteAllText(Path.Combine(content.Folder, "sounds.json"), "{}");
+        File.WriteAllText(Path.Combine(content.Folder, SoundCatalog.MusicFile), """{ "instruments": {}, "tunes": {} }""");
         var check = new ContentCheck(content.Folder, null, null, ComponentRegistry.Of(ComponentClasses.AddTo));
         check.CheckAll();
         var warnings = check.Findings.Where(f => !f.IsError).Select(f => f.Text).ToList();

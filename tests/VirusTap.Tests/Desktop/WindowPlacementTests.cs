@@ -79,6 +79,48 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Contains($"window placement {path} could not be read", problem, StringComparison.Ordinal);
     }
 
+    public static TheoryData<byte[], bool> OddBytes() => new()
+    {
+        { [0xEF, 0xBB, 0xBF, .. Placement], true },   // a byte-order mark, as some editors write
+        { [.. "{\"note"u8, 0xFF, .. "\": 1, "u8, .. Placement.AsSpan(1)], false },
+        { [.. "{\"\\ud800\": 1, "u8, .. Placement.AsSpan(1)], false },
+        { [.. "{\"x\": 0, \"y\": 0, \"width\": 450, \"height\": 800, \"fullscreen\": \""u8, 0xFF, .. "\"}"u8], false },
+    };
+
+    private static readonly byte[] Placement = "{\"x\": 10, \"y\": 20, \"width\": 450, \"height\": 800, \"fullscreen\": false}"u8.ToArray();
+
+    [Theory, MemberData(nameof(OddBytes))]
+    public void A_file_of_odd_bytes_is_read_or_passed_over_never_fatal(byte[] bytes, bool read)
+    {
+        File.WriteAllBytes(Path.Combine(_folder.FullName, WindowPlacement.FileName), bytes);
+        var placement = WindowPlacement.Load(_folder.FullName, out var problem);
+        if (read) Assert.Equal(new WindowPlacement(10, 20, 450, 800, false), placement);
+        else Assert.True(placement is null ? problem is not null : problem is null);
+    }
+
+    [Fact]
+    public void The_temporary_files_of_saves_killed_half_way_are_cleared_at_the_next_start()
+    {
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        using var running = System.Diagnostics.Process.Start("sleep", "30")!;
+        try
+        {
+            new WindowPlacement(0, 0, 450, 800, false).Save(_folder.FullName, Log);
+            string Temp(int pid) => Path.Combine(_folder.FullName, $"{WindowPlacement.FileName}.{pid}-0a1b2c{AtomicFile.TempSuffix}");
+            File.WriteAllText(Temp(ended.Id), "{\"x\": 1");
+            File.WriteAllText(Temp(running.Id), "{\"x\": 2");
+
+            Assert.NotNull(WindowPlacement.Load(_folder.FullName, out _));
+            Assert.False(File.Exists(Temp(ended.Id)));
+            Assert.True(File.Exists(Temp(running.Id)));   // a copy still running may be saving right now
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_costs_only_the_placement()
     {

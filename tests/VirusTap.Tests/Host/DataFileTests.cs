@@ -30,8 +30,8 @@ public sealed class DataFileTests : IDisposable
             { "tick": { "wave": "square", "frequency": 990, "endFrequency": 1320, "seconds": 0.07, "volume": 0.4, "repeat": 3 },
               "bare": {} }
             """));
-        Assert.Equal(new SoundClip("tick", "square", 990, 1320, 0.07f, 0.4f, 3), sounds.Find("tick"));
-        Assert.Equal(new SoundClip("bare", "sine", 440, 440, 0.2f, 0.5f, 1), sounds.Find("bare"));
+        Assert.Equal((new Tone("square", 990, 1320, 0.07f, 0.4f), 3), (sounds.Find("tick")!.Tones.Single(), sounds.Find("tick")!.Repeat));
+        Assert.Equal((new Tone("sine", 440, 440, 0.2f, 0.5f), 1), (sounds.Find("bare")!.Tones.Single(), sounds.Find("bare")!.Repeat));
     }
 
     [Theory]
@@ -48,6 +48,15 @@ public sealed class DataFileTests : IDisposable
     [InlineData("sounds.json", """{ "tick": { "wave": "saw" } }""", "sound 'tick', field 'wave'")]
     [InlineData("sounds.json", """{ "tick": { "seconds": "long" } }""", "sounds.json")]
     [InlineData("sounds.json", """{ "tick": null }""", "sound 'tick'")]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "size": [-5, 1e39] } }""", "sprite 'dot', field 'size': -5 is out of range (1 to 4000)")]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "size": [100000, 100000] } }""", "sprite 'dot', field 'size': 100000 is out of range (1 to 4000)")]
+    [InlineData("sprites.json", """{ "dot": { "shape": "Circle", "size": [10, 1e39] } }""", "sprite 'dot', field 'size': Infinity is out of range (1 to 4000)")]
+    [InlineData("sounds.json", """{ "tick": { "frequency": -1e308 } }""", "sound 'tick', field 'frequency': -Infinity is out of range (20 to 15000)")]
+    [InlineData("sounds.json", """{ "tick": { "endFrequency": 1e6 } }""", "sound 'tick', field 'endFrequency': 1000000 is out of range (20 to 15000)")]
+    [InlineData("sounds.json", """{ "tick": { "seconds": 1e30 } }""", "sound 'tick', field 'seconds': 1E+30 is out of range (0.005 to 90)")]
+    [InlineData("sounds.json", """{ "tick": { "volume": 4 } }""", "sound 'tick', field 'volume': 4 is out of range (0 to 1)")]
+    [InlineData("sounds.json", """{ "tick": { "repeat": 1000 } }""", "sound 'tick', field 'repeat': 1000 is out of range (1 to 64)")]
+    [InlineData("sounds.json", """{ "tick": { "repeat": 2.5 } }""", "sound 'tick', field 'repeat': 2.5 is not a whole number")]
     public void A_damaged_file_fails_with_its_name_and_what_is_wrong(string file, string json, string expected)
     {
         var path = Write(file, json);

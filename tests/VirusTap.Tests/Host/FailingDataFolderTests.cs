@@ -6,7 +6,7 @@ namespace VirusTap.Tests.Host;
 /// <summary>
 /// A data folder that takes no writes (read-only, or a full disk) costs the player nothing already stored: the
 /// game plays a challenge to its win, says once that progress cannot be saved, and saves it once the folder
-/// takes writes again.
+/// takes writes again, with the next change or by trying again on its own.
 /// </summary>
 public class FailingDataFolderTests
 {
@@ -40,6 +40,8 @@ public class FailingDataFolderTests
             seconds 2
             """);
 
+        // Written beside the game: waited for here, as the program does at its end.
+        Assert.False(host.Store.Flush(TimeSpan.FromSeconds(10)));
         Assert.True(host.Store.SaveFailing);
         Assert.Single(host.Log.Lines, l => l.Contains("progress cannot be saved"));
         Assert.Equal(Stored, File.ReadAllText(Path.Combine(folder.Path, FileSettingsStore.FileName)));
@@ -48,6 +50,7 @@ public class FailingDataFolderTests
 
         folder.Heal();
         game.Play("set store Sound 2");
+        Assert.True(host.Store.Flush(TimeSpan.FromSeconds(10)));
         Assert.False(host.Store.SaveFailing);
         var again = new FileSettingsStore(folder.Path);
         Assert.Equal((14, 1, 2), (again.GetInt("levelAt"), again.GetInt("MUTED"), again.GetInt("Sound")));

@@ -42,6 +42,9 @@ public class PlayScriptTests
     [InlineData("frames 2\nset store levelAt 1e3", "line 2: '1e3' is not a whole number")]
     [InlineData("frames 1\nkey Return", "line 2: no key 'Return'")]
     [InlineData("key", "line 1: wrong number of words for 'key'")]
+    [InlineData("frames 1\njump\u001b[2J\u0007", "line 2: unknown command 'jump\\e[2J\\u{7}'")]
+    [InlineData("frames 1\nkey Tab\0x", "line 2: no key 'Tab\\0x'")]
+    [InlineData("seconds 3600\nseconds 3600\nuntil scene \"B\" 3600\nframes 216000\ntap p", "line 5: the script would run more than 4 hours of play in all")]
     public void A_wrong_script_exits_2_naming_the_line(string script, string message)
     {
         var (code, messages, trace) = Play(script);
@@ -64,6 +67,18 @@ public class PlayScriptTests
         var (code, messages, _) = Play(script);
         Assert.Equal(1, code);
         Assert.Contains(message, messages);
+    }
+
+    [Fact]
+    public void A_failure_repeats_the_line_escaped_and_cut_short_on_one_line()
+    {
+        var (code, messages, _) = Play("expect text \"x\r\u001b[31m\0" + new string('y', 120_000) + "\"");
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(messages.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("line 1: expectation failed: expect text \"x\\r\\e[31m\\0yyy", line);
+        Assert.EndsWith("... (120022 characters): no active label shows that text", line.TrimEnd('\r'));
+        Assert.InRange(line.Length, 1, ShownText.MaxLine);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new FileSettingsStore(_folder);
         store.SetInt("levelAt", 9);
         store.SetInt("MUTED", 1);
+        Saved(store);
 
         var again = new FileSettingsStore(_folder);
         Assert.Equal(9, again.GetInt("levelAt"));
@@ -51,7 +52,45 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"));
 
         store.SetInt("MUTED", 0);
+        Saved(store);
         Assert.Equal(0, new FileSettingsStore(_folder).GetInt("MUTED", 5));
+    }
+
+    /// <summary>Keys that are no text: a byte that is not UTF-8, a broken sequence, escapes of half a surrogate pair.</summary>
+    public static TheoryData<byte[]> KeysThatAreNoText() =>
+    [
+        [.. "{ \"levelAt\": 14, \"bad"u8, 0xFF, .. "key\": 3, \"MUTED\": 1 }"u8],
+        [.. "{ \""u8, 0xC3, 0x28, .. "\": \"x\", \"levelAt\": 14, \"MUTED\": 1 }"u8],
+        [.. "{ \"levelAt\": 14, \"\\ud800\": 3, \"MUTED\": 1 }"u8],
+        [.. "{ \"levelAt\": 14, \"MUTED\": 1, \"a\\udc00b\": [1] }"u8],
+    ];
+
+    [Theory]
+    [MemberData(nameof(KeysThatAreNoText))]
+    public void A_key_that_is_no_text_is_set_aside_with_its_file_and_every_whole_entry_stays(byte[] damaged)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(SettingsPath, damaged);
+
+        var store = new FileSettingsStore(_folder);
+        using var log = TestLog(store);
+
+        Assert.Equal("MUTED=1 levelAt=14", Sorted(store.Values));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"))));
+        Assert.Contains(log.Lines, l => l.Contains("is damaged", StringComparison.Ordinal) && l.Contains("1 key(s) that are no readable text", StringComparison.Ordinal));
+        Assert.Equal("MUTED=1 levelAt=14", Sorted(new FileSettingsStore(_folder).Values));
+    }
+
+    [Fact]
+    public void A_file_that_begins_with_a_byte_order_mark_is_read_as_it_is()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{ \"levelAt\": 14, \"MUTED\": 1 }"u8]);
+
+        var store = new FileSettingsStore(_folder);
+
+        Assert.Equal("MUTED=1 levelAt=14", Sorted(store.Values));
+        Assert.Empty(Directory.GetFiles(_folder, "settings.json.damaged-*"));
     }
 
     [Fact]
@@ -81,6 +120,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains("is damaged") && l.Contains("more than 1048576 bytes"));
         Assert.Equal(1L << 30, new FileInfo(Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"))).Length);
         store.SetInt("levelAt", 4);
+        Saved(store);
         Assert.Equal(4, new FileSettingsStore(_folder).GetInt("levelAt"));
     }
 
@@ -99,6 +139,7 @@ public sealed class SettingsStoreTests : IDisposable
             var store = new FileSettingsStore(_folder);
             store.SetInt("levelAt", 7);
             store.SetInt("MUTED", 1);
+            Saved(store);
 
             Assert.Equal("precious", File.ReadAllText(victim));
             Assert.Equal(7, new FileSettingsStore(_folder).GetInt("levelAt"));
@@ -110,6 +151,26 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("settings.json.lock")]
+    [InlineData("settings.json")]
+    [InlineData("settings.json.tmp")]
+    public void A_link_planted_toward_nothing_never_makes_a_file_where_it_points(string planted)
+    {
+        Directory.CreateDirectory(_folder);
+        var elsewhere = _folder + "-elsewhere";
+        File.CreateSymbolicLink(Path.Combine(_folder, planted), elsewhere);
+
+        var store = new FileSettingsStore(_folder);
+        store.SetInt("levelAt", 7);
+        store.SetInt("MUTED", 1);
+        Saved(store);
+
+        Assert.False(File.Exists(elsewhere));
+        Assert.Equal(7, new FileSettingsStore(_folder).GetInt("levelAt"));
+        Assert.Null(new FileInfo(SettingsPath).LinkTarget);
+    }
+
     [Fact]
     public void A_pipe_in_place_of_the_file_is_set_aside_without_waiting_for_a_writer()
     {
@@ -118,6 +179,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         var store = new FileSettingsStore(_folder);
         store.SetInt("levelAt", 5);
+        Saved(store);
 
         Assert.Equal(5, new FileSettingsStore(_folder).GetInt("levelAt"));
         Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"));
@@ -128,6 +190,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var store = new FileSettingsStore(_folder);
         store.SetInt("levelAt", 6);
+        Saved(store);
         File.WriteAllText(Path.Combine(_folder, FileSettingsStore.FileName + ".123-abc.tmp"), "{ \"levelAt\": 2"); // half-written
 
         Assert.Equal(6, new FileSettingsStore(_folder).GetInt("levelAt"));
@@ -137,7 +200,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_file_another_program_holds_for_a_moment_is_read_once_it_lets_go_and_never_set_aside()
     {
-        new FileSettingsStore(_folder).SetInt("levelAt", 12);
+        Saved(Stored("levelAt", 12));
         var holder = new FileStream(SettingsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         // A thread of its own: on a busy pool a queued release could come later than the store waits.
         var release = new Thread(() =>
@@ -160,7 +223,8 @@ public sealed class SettingsStoreTests : IDisposable
         var first = new FileSettingsStore(_folder);
         first.SetInt("levelAt", 12);
         first.SetInt("MUTED", 1);
-        var before = File.ReadAllBytes(SettingsPath);
+        Saved(first);
+        var before = (File.GetLastWriteTimeUtc(SettingsPath), new FileInfo(SettingsPath).Length);
 
         SettingsStore store;
         using (new FileStream(SettingsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
@@ -170,16 +234,20 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.False(store.Has("levelAt"));
             Assert.Contains(log.Lines, l => l.Contains("cannot be read") && l.Contains("leaving it as it is"));
             store.SetInt("Sound", 3);
+            Assert.False(store.Flush(TimeSpan.FromSeconds(10)));
             Assert.True(store.SaveFailing);
             Assert.Single(log.Lines, l => l.Contains("cannot be saved"));
             store.SetInt("Sound", 4);
+            Assert.False(store.Flush(TimeSpan.FromSeconds(10)));
             Assert.Single(log.Lines, l => l.Contains("cannot be saved")); // said once, not at every write
+            // Not replaced: the file another program holds is left as it is (its contents cannot be read meanwhile).
+            Assert.Equal(before, (File.GetLastWriteTimeUtc(SettingsPath), new FileInfo(SettingsPath).Length));
         }
-        Assert.Equal(before, File.ReadAllBytes(SettingsPath));
         Assert.Empty(Directory.GetFiles(_folder, "settings.json.damaged-*"));
 
-        // The next write sees the file again: it keeps what was stored and adds what waited.
+        // Once the file can be seen again, the waiting changes are written: what was stored stays, what waited is added.
         store.Raise("levelAt", 4);
+        Saved(store);
         Assert.False(store.SaveFailing);
         var after = new FileSettingsStore(_folder);
         Assert.Equal((12, 1, 4), (after.GetInt("levelAt"), after.GetInt("MUTED"), after.GetInt("Sound")));
@@ -210,7 +278,7 @@ public sealed class SettingsStoreTests : IDisposable
     [MemberData(nameof(WriteOrders))]
     public void Two_copies_on_one_folder_keep_every_key_and_the_highest_progress_in_any_write_order(string order)
     {
-        new FileSettingsStore(_folder).SetInt("old", 1);
+        Saved(Stored("old", 1));
         // Both copies read the folder before either writes, as two windows opened one after the other.
         var copies = new Dictionary<char, SettingsStore> { ['A'] = new FileSettingsStore(_folder), ['B'] = new FileSettingsStore(_folder) };
         var expected = new Dictionary<string, int> { ["old"] = 1 };
@@ -239,6 +307,7 @@ public sealed class SettingsStoreTests : IDisposable
                     break;
             }
             // After its own write a copy sees what the file holds.
+            Saved(store);
             Assert.Equal(Sorted(expected), Sorted(store.Values));
         }
         Assert.Equal(Sorted(expected), Sorted(new FileSettingsStore(_folder).Values));
@@ -246,16 +315,32 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_raise_below_what_another_copy_stored_writes_nothing_and_traces_nothing()
+    public void A_raise_below_what_another_copy_stored_never_lowers_it_and_the_copy_then_sees_the_higher_value()
     {
         var other = new FileSettingsStore(_folder);
         var store = new FileSettingsStore(_folder);
         using var host = TestHost(store);
         other.Raise("levelAt", 14);
+        Saved(other);
 
-        Assert.False(store.Raise("levelAt", 6));
+        // Raised against what this copy holds, at once; the file, written beside the game, keeps the higher value.
+        Assert.True(store.Raise("levelAt", 6));
+        Saved(store);
+        Assert.Equal(14, store.GetInt("levelAt"));
+        Assert.False(store.Raise("levelAt", 9));
         Assert.True(store.Raise("levelAt", 15));
-        Assert.Equal(["store levelAt 15"], host.Trace.Recorded);
+        Saved(store);
+        Assert.Equal(["store levelAt 6", "store levelAt 15"], host.Trace.Recorded);
+        Assert.Equal(15, new FileSettingsStore(_folder).GetInt("levelAt"));
+    }
+
+    private static void Saved(SettingsStore store) => Assert.True(store.Flush(TimeSpan.FromSeconds(10)), "the settings were not stored");
+
+    private FileSettingsStore Stored(string key, int value)
+    {
+        var store = new FileSettingsStore(_folder);
+        store.SetInt(key, value);
+        return store;
     }
 
     private static string Sorted(IEnumerable<KeyValuePair<string, int>> values) =>

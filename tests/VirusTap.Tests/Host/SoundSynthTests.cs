@@ -7,7 +7,7 @@ namespace VirusTap.Tests.Host;
 public class SoundSynthTests
 {
     private static SoundClip Clip(string wave = "sine", float f = 440, float end = 440, float seconds = 0.5f, float volume = 0.5f, int repeat = 1) =>
-        new("test", wave, f, end, seconds, volume, repeat);
+        SoundClip.Of("test", wave, f, end, seconds, volume, repeat);
 
     [Fact]
     public void The_wav_file_is_mono_16_bit_pcm_holding_every_sample()

@@ -43,3 +43,35 @@ public class TraceExpectationTests
         Assert.Contains(message, messages);
     }
 }
+
+public class TracePatternTests
+{
+    [Theory]
+    [InlineData("tap p", "tap p", true)]
+    [InlineData("tap p", "tap pp", false)]
+    [InlineData("", "", true)]
+    [InlineData("", "x", false)]
+    [InlineData("*", "", true)]
+    [InlineData("**", "anything", true)]
+    [InlineData("remove *", "remove ball", true)]
+    [InlineData("remove *", "hide ball", false)]
+    [InlineData("*ball", "remove ball", true)]
+    [InlineData("a*b*c", "abc", true)]
+    [InlineData("a*b*c", "axxbyyc", true)]
+    [InlineData("a*b*c", "acb", false)]
+    [InlineData("ab*ba", "aba", false)]   // the two ends may not share a letter
+    [InlineData("*aa*aa*", "aaa", false)]
+    [InlineData("*aa*aa*", "aaaa", true)]
+    [InlineData("label * \"*\"", "label TimerText \"Over\"", true)]
+    public void A_star_stands_for_any_text_and_the_rest_matches_as_written(string pattern, string text, bool matches) =>
+        Assert.Equal(matches, new TracePattern(pattern).Matches(text));
+
+    [Fact]
+    public void Many_stars_against_a_long_event_cost_one_pass_each()
+    {
+        // With backtracking this pair takes longer than any test may run; piece by piece it is a few passes.
+        var longEvent = "store " + new string('a', 200_000) + " 1";
+        Assert.False(new TracePattern("*a*a*a*a*a*Q").Matches(longEvent));
+        Assert.True(new TracePattern("*a*a*a*a*a* 1").Matches(longEvent));
+    }
+}

@@ -15,7 +15,7 @@ public class KeyboardFocusTests
     public static TheoryData<string, int, string[]> TabOrders => new()
     {
         { "Start page", 0, ["MuteButton", "OptionsButton", "ContinueButton", "LevelsButton", "WarmUpButton", "ChallengeButton", "HowToPlayButton", "QuitButton"] },
-        { "Options", 0, ["MotionSwitch", "PaletteSwitch", "SoundSwitch", "BackButton"] },
+        { "Options", 0, ["MotionSwitch", "PaletteSwitch", "SoundSwitch", "MusicQuieter", "MusicLouder", "EffectsQuieter", "EffectsLouder", "BackButton"] },
         // A first run: levels 2 to 20 are locked and are passed over.
         { "user-menu", 0, ["Level0", "Level1", "BackButton"] },
         { "user-menu", 6, ["Level0", "Level1", "Level2", "Level3", "Level4", "BackButton"] },

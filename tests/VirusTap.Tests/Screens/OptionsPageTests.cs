@@ -68,4 +68,42 @@ public class OptionsPageTests
         Assert.True(game.Host.Audio.Paused);
         Assert.Equal("Sound off", game.Component<Button>("MuteButton").text);
     }
+
+    [Theory]
+    [InlineData("Music", AudioVolumes.MusicKey)]
+    [InlineData("Effects", AudioVolumes.EffectsKey)]
+    public void A_volume_steps_down_and_up_by_ten_kept_in_the_store_heard_at_once_and_held_within_0_and_100(string row, string key)
+    {
+        using var game = TestGame.Start("Options");
+        game.Frames(1);
+        var level = game.Component<Label>(row + "Level");
+        Assert.Equal("100%", level.text);
+
+        game.Tap(row + "Quieter");
+        game.Tap(row + "Quieter");
+        Assert.Equal(80, game.Store.GetInt(key));
+        Assert.Equal(80, row == "Music" ? game.Host.Audio.Volumes.Music : game.Host.Audio.Volumes.Effects);
+        Assert.Equal(100, row == "Music" ? game.Host.Audio.Volumes.Effects : game.Host.Audio.Volumes.Music);
+        game.Frames(1);
+        Assert.Equal("80%", level.text);
+
+        for (var i = 0; i < 12; i++) game.Tap(row + "Quieter");
+        Assert.Equal(0, game.Store.GetInt(key));
+        for (var i = 0; i < 13; i++) game.Tap(row + "Louder");
+        Assert.Equal(100, game.Store.GetInt(key));
+        // The volumes leave the mute alone.
+        Assert.False(game.Host.Audio.Paused);
+    }
+
+    [Fact]
+    public void The_volumes_open_as_the_store_holds_them_and_a_stored_number_past_an_end_shows_as_that_end()
+    {
+        using var game = TestGame.Start("Options", new Dictionary<string, int> { [AudioVolumes.MusicKey] = 30, [AudioVolumes.EffectsKey] = 250, ["MUTED"] = 1 });
+        Assert.Equal(new AudioVolumes(30, 100), game.Host.Audio.Volumes);
+        game.Frames(1);
+        Assert.Equal(("30%", "100%"), (game.Component<Label>("MusicLevel").text, game.Component<Label>("EffectsLevel").text));
+        game.Tap("EffectsQuieter");
+        Assert.Equal(90, game.Store.GetInt(AudioVolumes.EffectsKey));
+        Assert.True(game.Host.Audio.Paused);
+    }
 }

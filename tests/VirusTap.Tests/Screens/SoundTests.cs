@@ -98,3 +98,26 @@ public class MusicKeeperTests
         Assert.Single(game.Host.DrawList, o => o.Name == "Music");
     }
 }
+
+public class ChallengeMusicTests
+{
+    [Fact]
+    public void Every_challenge_plays_its_own_music_over_the_menus_music_and_stops_it_when_left()
+    {
+        using var game = TestGame.Start("Start page", new Dictionary<string, int> { ["levelAt"] = 40 });
+        game.Press("Slectll");
+        game.Press("cl1");
+        Assert.Equal("Challenge1", game.Scene);
+        game.Press("pauseGame");
+        game.Press("PauseExits.StartPage");
+        Assert.Equal("Start page", game.Scene);
+
+        Assert.Equal(["music music", "music challenge-music", "music-stop challenge-music"],
+            game.Events.Where(e => e.StartsWith("music", StringComparison.Ordinal)));
+        foreach (var n in Enumerable.Range(1, 20))
+        {
+            game.Host.LoadSceneNow($"Challenge{n}");
+            Assert.True(game.Host.FindByName("ChallengeMusic")?.Get<SoundSource>() is { clip: "challenge-music", IsPlaying: true }, $"Challenge{n}");
+        }
+    }
+}

@@ -4,18 +4,21 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// The window's answers to what happens in the game, drawn from what the host tells its watcher (<see cref="IFrameWatcher"/>)
-/// and what it holds: a cleared piece pops with the pop sound, a click that finds nothing ripples, a locked tile
-/// shakes and says no, a scene fades into the next (a tapped virus swells first, under a red flash), a result
-/// screen's pieces come in, the timer warns in its last seconds, a clock's "+10" flies to it, a bomb's blast shows how
-/// far it reached and a level-start countdown says "Go!" as it goes. What moves or
-/// changes the scene's own objects is the renderer's <see cref="ObjectLooks"/>; these are drawn over the scene.
-/// Presentation only: nothing here changes the game. Effects run on real time; when none runs, a frame costs a few
-/// comparisons.
+/// and what it holds: a cleared piece pops with the pop sound (a clock with a chime), a click that finds nothing
+/// ripples, a locked tile shakes and says no, a tapped virus buzzes, a scene fades into the next (a tapped virus swells
+/// first, under a red flash), a result screen's pieces come in, the timer warns in its last seconds, a clock's "+10"
+/// flies to it, a bomb's blast shows how far it reached (and, for a bomb with no sound of its own, sounds) and a
+/// level-start countdown says "Go!" as it goes. What moves or changes the scene's own objects is the renderer's
+/// <see cref="ObjectLooks"/>; these are drawn over the scene. Presentation only: nothing here changes the game.
+/// Effects run on real time; when none runs, a frame costs a few comparisons.
 /// </summary>
 internal sealed class Effects : IFrameWatcher, IDisposable
 {
     public const string PopClip = "pop";
     public const string NoClip = "no";
+    public const string VirusClip = "virus";
+    public const string BonusClip = "bonus";
+    public const string BlastClip = "blast";
 
     private readonly GameHost _host;
     private readonly ViewOptions _options;
@@ -53,6 +56,7 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         else if (button is null && target is null) _bursts.Ripple(point, Now);
         else if (target?.Sprite?.Shape is SpriteShape.Virus or SpriteShape.ThornVirus)
         {
+            _host.Audio.PlayOnce(VirusClip);
             _tappedVirus = target;
             _tappedInFrame = _host.FrameNumber;
         }
@@ -66,7 +70,11 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         var radius = MathF.Min(sprite.Width, sprite.Height) * obj.Scale / 2;
         _bursts.Pop(at, radius, Sprite.Edge(sprite.Colors(_options.ColorBlind)).ToColor(), Now);
         if (IsBall(sprite.Shape)) _host.Audio.PlayOnce(PopClip);
-        if (sprite.Shape == SpriteShape.Clock && TimerLabel() is { } timer) _flights.Fly(at, timer.Position, Now);
+        if (sprite.Shape == SpriteShape.Clock)
+        {
+            _host.Audio.PlayOnce(BonusClip);
+            if (TimerLabel() is { } timer) _flights.Fly(at, timer.Position, Now);
+        }
     }
 
     public void SceneEnding()
@@ -78,9 +86,11 @@ internal sealed class Effects : IFrameWatcher, IDisposable
         _tappedVirus = null;
     }
 
-    /// <summary>The blast's ring in the bomb's rim colour, its fire in its spark colour.</summary>
+    /// <summary>The blast's ring in the bomb's rim colour, its fire in its spark colour, and its sound.</summary>
     public void Blasted(SceneObject source, float radius)
     {
+        // A bomb that sounds itself (the red one, from its scene data) is left to its own sound.
+        if (source.Get<SoundSource>() is null) _host.Audio.PlayOnce(BlastClip);
         var colors = source.Sprite?.Colors(_options.ColorBlind) ?? new SpriteColors(Rgba.White, Rgba.White);
         _blasts.Start(_renderer.DrawnAt(_host, source), radius, Sprite.Edge(colors).Lighten(0.25f), colors.Accent.ToColor(), Now);
     }

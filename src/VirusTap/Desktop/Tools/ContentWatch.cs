@@ -35,6 +35,7 @@ internal sealed class ContentWatch : IDisposable
         {
             Note(Path.Combine(_root, "sprites.json"));
             Note(Path.Combine(_root, "sounds.json"));
+            Note(Path.Combine(_root, SoundCatalog.MusicFile));
             Note(Path.Combine(_root, "scenes", SceneCatalog.FileName));
         };
         _watcher.EnableRaisingEvents = true;

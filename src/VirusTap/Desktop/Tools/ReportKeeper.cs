@@ -5,7 +5,7 @@ namespace VirusTap.Desktop;
 /// written at the end of the frame it was asked in, with that frame's screenshot, into the data folder's
 /// <see cref="BugReport.Folder"/>, and where it went is said in the log and on screen.
 /// </summary>
-internal sealed class ReportKeeper(InputRing ring, string dataFolder, Log log)
+internal sealed class ReportKeeper(InputRing ring, string? dataFolder, Log log)
 {
     private string? _why;
     private bool _faultReported;
@@ -29,6 +29,11 @@ internal sealed class ReportKeeper(InputRing ring, string dataFolder, Log log)
     {
         var why = _why ?? "asked for";
         _why = null;
+        if (dataFolder is null)
+        {
+            log.Warning("no bug report written: the game has no data folder to keep it in");
+            return "No bug report: the game has no data folder to keep it in";
+        }
         try
         {
             var path = BugReport.Write(dataFolder, DateTime.Now, why, ring.Text(), log.Recent(), screenshot);

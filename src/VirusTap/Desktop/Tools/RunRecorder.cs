@@ -31,7 +31,7 @@ internal sealed class RunRecorder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            problem = $"cannot record to {path}: {e.Message}";
+            problem = ShownText.Line($"cannot record to {ShownText.Word(path)}: {e.Message}");
             return null;
         }
     }

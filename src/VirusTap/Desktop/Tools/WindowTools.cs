@@ -24,7 +24,7 @@ internal sealed class WindowTools : IDisposable
     private (int Width, int Height)? _size;
 
     /// <summary>Tools for a live run: the memory for reports always, the others when asked for.</summary>
-    public WindowTools(GameHost host, FieldView view, StepLoop live, RunStart start, string dataFolder, RunRecorder? recorder,
+    public WindowTools(GameHost host, FieldView view, StepLoop live, RunStart start, string? dataFolder, RunRecorder? recorder,
         ScriptFeeder? script, ContentWatch? watch)
     {
         _host = host;

@@ -1,0 +1,46 @@
+#!/usr/bin/env bash
+# The look under the hood (F3) in the real window: plays "Challenge11" recording the run, clicks a ball, presses F3,
+# rests the pointer on a ball and finds the overlay drawn (its panel across the top, the balls' tap areas outlined);
+# F3 again takes it away. The run's recording, replayed headless, gives the window's own trace: the overlay changed
+# nothing of the game. Exit 0 when all held.
+set -euo pipefail
+
+test_name="window hood overlay test"
+artifacts=window-hood-test
+trace_filter=' (tap|scene|fault) '
+. "$(dirname "$0")/lib.sh"
+
+app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
+
+# How many pixels of a screenshot have the outline's green (80, 255, 120, drawn over the field).
+green() { convert "$work/$1.png" -fuzz 12% -fill black +opaque 'rgb(80,255,120)' -fill white -opaque 'rgb(80,255,120)' -format '%[fx:int(mean * w * h)]' info:; }
+
+mkdir -p "$work/data"
+start_game Challenge11 --record "$work/run.txt"
+wait_started Challenge11
+sleep 0.5
+read -r ball bx by < <(find_ball Challenge11 timeball11)
+click "$bx" "$by"
+shot plain
+key F3
+read -r wx wy < <(to_window "$bx" "$by")
+xdotool mousemove --window "$window" "$wx" "$wy"
+sleep 0.4
+shot hood
+key F3
+sleep 0.2
+shot plain-again
+stop_game
+
+# The panel darkens the top of the field; the outlines add green that the plain field has little of.
+top_plain=$(pixel "$work/plain.png" 400 20) top_hood=$(pixel "$work/hood.png" 400 20)
+[[ $top_plain != "$top_hood" ]] || fail "no panel at the top ($top_hood)"
+(($(green hood) > $(green plain) + 400)) || fail "no outlines drawn ($(green hood) green pixels, $(green plain) without)"
+(($(green plain-again) < $(green plain) + 200)) || fail "the overlay stayed after the second F3"
+echo "$test_name: the overlay drawn ($(green hood) outline pixels) and taken away again"
+
+dotnet "$app" --headless --replay "$work/run.txt" </dev/null >"$work/trace-replayed.txt" 2>"$work/game-replayed.err" ||
+    fail "the replay failed: $(tail -n 3 "$work/game-replayed.err")"
+awk '!($1 == 0 && $4 == "log")' "$work/trace.txt" >"$work/trace-game.txt"
+diff "$work/trace-game.txt" "$work/trace-replayed.txt" >"$work/diff.txt" || { head -n 20 "$work/diff.txt" >&2; fail "the trace differs from the replay's"; }
+echo "$test_name: passed"

@@ -5,7 +5,7 @@ namespace VirusTap.Host.Replay;
 
 /// <summary>
 /// The window's memory of the run, for a bug report: every step since the run began, as a recording's text (about
-/// seven bytes a step, 25 KB a minute), up to <see cref="RecordingText.MaxSteps"/> (four hours), after which the
+/// six bytes a step, 23 KB a minute), up to <see cref="RecordingText.MaxSteps"/> (four hours), after which the
 /// oldest minute goes. A report holds them all, so that a replay starts where the run started, in a state the
 /// recording describes; it marks where its last minute begins. Nothing is written until a report is asked for.
 /// </summary>
@@ -18,7 +18,6 @@ public sealed class InputRing(RunStart start)
 
     private readonly List<MemoryStream> _chunks = new();
     private readonly RecordingText.StepLines _lines = new();
-    private readonly StringBuilder _line = new();
     private readonly Queue<(long Step, double RealTime)> _lastMinute = new();
     private int _inLastChunk = StepsPerChunk;
     private long _dropped;
@@ -50,12 +49,7 @@ public sealed class InputRing(RunStart start)
             _chunks.Add(new MemoryStream(StepsPerChunk * 8));
             _inLastChunk = 0;
         }
-        _line.Clear();
-        _lines.Append(_line, step);
-        var chunk = _chunks[^1];
-        // The text is ASCII: digits, "tap", "key", "size" and the key names.
-        foreach (var part in _line.GetChunks())
-            foreach (var c in part.Span) chunk.WriteByte((byte)c);
+        _chunks[^1].Write(_lines.Of(step));
         _inLastChunk++;
         _lastMinute.Enqueue((_dropped + Count, step.RealTime));
         Count++;

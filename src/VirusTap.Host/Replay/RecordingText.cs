@@ -52,29 +52,78 @@ public static class RecordingText
     {
         var text = new StringBuilder(Header(recording.Start, recording.LastMinuteFrom, recording.StartLost));
         var lines = new StepLines();
-        foreach (var step in recording.Steps) lines.Append(text, step);
+        foreach (var step in recording.Steps) text.Append(Encoding.ASCII.GetString(lines.Of(step)));
         return text.ToString();
     }
 
-    /// <summary>Writes steps one after another, each its time since the one before.</summary>
+    /// <summary>
+    /// Writes steps one after another, each its time since the one before, as ASCII bytes made without allocating:
+    /// the window keeps every step it runs.
+    /// </summary>
     public sealed class StepLines
     {
+        private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+        private byte[] _bytes = new byte[256];
+        private int _length;
         private long _last;
 
-        /// <summary>The step's lines (a size line first when the window changed), each with its line end; allocates nothing.</summary>
-        public void Append(StringBuilder into, StepInput step)
+        /// <summary>The step's lines (a size line first when the window changed), each with its line end; valid until the next call.</summary>
+        public ReadOnlySpan<byte> Of(StepInput step)
         {
-            var culture = CultureInfo.InvariantCulture;
-            if (step.Window is { } size) into.Append(culture, $"size {size.Width} {size.Height}\n");
+            _length = 0;
+            if (step.Window is { } size)
+            {
+                Text("size "u8);
+                Whole(size.Width);
+                Text(" "u8);
+                Whole(size.Height);
+                Text("\n"u8);
+            }
             var micros = StepTimes.Micros(step.RealTime);
-            into.Append(culture, $"{micros - _last}");
+            Whole(micros - _last);
             _last = micros;
             foreach (var input in step.Inputs)
             {
-                if (input.Key is { } key) into.Append(" key ").Append(key);
-                else into.Append(culture, $" tap {input.Point.X:R} {input.Point.Y:R}");
+                if (input.Key is { } key)
+                {
+                    Text(" key "u8);
+                    Room(key.Length);
+                    _length += Encoding.ASCII.GetBytes(key, _bytes.AsSpan(_length));
+                    continue;
+                }
+                Text(" tap "u8);
+                Real(input.Point.X);
+                Text(" "u8);
+                Real(input.Point.Y);
             }
-            into.Append('\n');
+            Text("\n"u8);
+            return _bytes.AsSpan(0, _length);
+        }
+
+        private void Text(ReadOnlySpan<byte> text)
+        {
+            Room(text.Length);
+            text.CopyTo(_bytes.AsSpan(_length));
+            _length += text.Length;
+        }
+
+        private void Whole(long value)
+        {
+            Room(20);
+            value.TryFormat(_bytes.AsSpan(_length), out var n, default, Invariant);
+            _length += n;
+        }
+
+        private void Real(float value)
+        {
+            Room(32);
+            value.TryFormat(_bytes.AsSpan(_length), out var n, "R", Invariant);
+            _length += n;
+        }
+
+        private void Room(int more)
+        {
+            if (_length + more > _bytes.Length) Array.Resize(ref _bytes, Math.Max(_bytes.Length * 2, _length + more));
         }
     }
 

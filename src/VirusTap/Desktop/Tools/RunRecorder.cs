@@ -8,14 +8,13 @@ namespace VirusTap.Desktop;
 /// </summary>
 internal sealed class RunRecorder : IDisposable
 {
-    private readonly StreamWriter _file;
+    private readonly Stream _file;
     private readonly string _path;
     private readonly RecordingText.StepLines _lines = new();
-    private readonly StringBuilder _text = new();
     private Log? _log;
     private bool _lost;
 
-    private RunRecorder(string path, StreamWriter file)
+    private RunRecorder(string path, Stream file)
     {
         _path = path;
         _file = file;
@@ -27,7 +26,7 @@ internal sealed class RunRecorder : IDisposable
         problem = null;
         try
         {
-            return new RunRecorder(path, new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" });
+            return new RunRecorder(path, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -40,23 +39,17 @@ internal sealed class RunRecorder : IDisposable
     public void Begin(RunStart start, Log log)
     {
         _log = log;
-        Write(RecordingText.Header(start));
+        Write(Encoding.UTF8.GetBytes(RecordingText.Header(start)));
     }
 
-    public void Add(StepInput step)
-    {
-        _text.Clear();
-        _lines.Append(_text, step);
-        Write(_text);
-    }
+    public void Add(StepInput step) => Write(_lines.Of(step));
 
-    private void Write(object text)
+    private void Write(ReadOnlySpan<byte> bytes)
     {
         if (_lost) return;
         try
         {
-            if (text is StringBuilder builder) _file.Write(builder);
-            else _file.Write((string)text);
+            _file.Write(bytes);
         }
         catch (IOException e)
         {

@@ -12,25 +12,17 @@ artifacts=window-bug-report-test
 trace_filter=' (tap|scene|fault|log) '
 . "$(dirname "$0")/lib.sh"
 
-app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
-
 # The report the trace says was saved, replayed headless: its trace must be the window's up to there. $1 names the case.
 replay_report() {
-    local name=$1 report lines
+    local name=$1 report
     report=$(sed -n 's/.* log "bug report saved to \(.*\)"$/\1/p' "$work/trace.txt" | head -n 1)
     [[ -f $report ]] || fail "$name: no report at '$report'"
     [[ $report == "$work/data/reports/"* ]] || fail "$name: the report went outside the data folder: $report"
-    dotnet "$app" --headless --replay "$report" </dev/null >"$work/trace-$name-replayed.txt" 2>"$work/game-$name-replayed.err" ||
-        fail "$name: the report did not replay: $(tail -n 3 "$work/game-$name-replayed.err")"
-    # The window's trace up to the report's own line, without its lines before the first step.
-    awk '!($1 == 0 && $4 == "log")' "$work/trace.txt" | sed '/ log "bug report saved to /,$d' >"$work/trace-$name-window.txt"
-    lines=$(wc -l <"$work/trace-$name-replayed.txt")
-    ((lines > 5)) || fail "$name: the replay traced almost nothing"
-    head -n "$lines" "$work/trace-$name-window.txt" | diff - "$work/trace-$name-replayed.txt" >"$work/diff-$name.txt" || {
-        head -n 20 "$work/diff-$name.txt" >&2
-        fail "$name: the report's replay differs from the window"
-    }
-    echo "$test_name: $name: $(basename "$report") ($(wc -c <"$report") bytes) replays to the window's first $lines trace lines"
+    # The window's trace up to the report's own line.
+    sed '/ log "bug report saved to /,$d' "$work/trace.txt" >"$work/trace-$name.txt"
+    replay_matches "$name" "$report" "$work/trace-$name.txt" prefix
+    (($(wc -l <"$work/trace-$name-replayed.txt") > 5)) || fail "$name: the replay traced almost nothing"
+    echo "$test_name: $name: $(basename "$report") ($(wc -c <"$report") bytes) replays to the window's first $(wc -l <"$work/trace-$name-replayed.txt") trace lines"
 }
 
 mkdir -p "$work/data"
@@ -67,6 +59,6 @@ sleep 0.5
 stop_game
 count=$(find "$work/data/reports" -name '*.zip' | wc -l)
 ((count == 1)) || fail "$count reports for one run's faults, not one"
-app="$work/app/VirusTap.dll" replay_report fault
+APP_DLL="$work/app/VirusTap.dll" replay_report fault
 grep -q ' fault Controller\.Gamecontrol11\.pauseGame ' "$work/trace-fault-replayed.txt" || fail "the replayed report does not reach the fault"
 echo "$test_name: passed"

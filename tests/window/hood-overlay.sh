@@ -10,8 +10,6 @@ artifacts=window-hood-test
 trace_filter=' (tap|scene|fault) '
 . "$(dirname "$0")/lib.sh"
 
-app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
-
 # How many pixels of a screenshot have the outline's green (80, 255, 120, drawn over the field).
 green() { convert "$work/$1.png" -fuzz 12% -fill black +opaque 'rgb(80,255,120)' -fill white -opaque 'rgb(80,255,120)' -format '%[fx:int(mean * w * h)]' info:; }
 
@@ -39,8 +37,5 @@ top_plain=$(pixel "$work/plain.png" 400 20) top_hood=$(pixel "$work/hood.png" 40
 (($(green plain-again) < $(green plain) + 200)) || fail "the overlay stayed after the second F3"
 echo "$test_name: the overlay drawn ($(green hood) outline pixels) and taken away again"
 
-dotnet "$app" --headless --replay "$work/run.txt" </dev/null >"$work/trace-replayed.txt" 2>"$work/game-replayed.err" ||
-    fail "the replay failed: $(tail -n 3 "$work/game-replayed.err")"
-awk '!($1 == 0 && $4 == "log")' "$work/trace.txt" >"$work/trace-game.txt"
-diff "$work/trace-game.txt" "$work/trace-replayed.txt" >"$work/diff.txt" || { head -n 20 "$work/diff.txt" >&2; fail "the trace differs from the replay's"; }
+replay_matches hood "$work/run.txt" "$work/trace.txt"
 echo "$test_name: passed"

@@ -50,15 +50,8 @@ play_and_replay() {
     grep -Eq ' tap Ball3$' "$work/trace-$name.txt" || fail "$name: the clicks did not reach the balls"
     grep -q '^size 360 720$' "$work/run-$name.txt" || fail "$name: the resize is not in the recording"
 
-    dotnet "$app" --headless --replay "$work/run-$name.txt" </dev/null >"$work/trace-$name-replayed.txt" 2>"$work/game-$name-replayed.err" ||
-        fail "$name: the replay failed: $(tail -n 3 "$work/game-$name-replayed.err")"
-    # The window's own lines before its first step (the sound device it found or not) are not the game's.
-    awk '!($1 == 0 && $4 == "log")' "$work/trace-$name.txt" >"$work/trace-$name-game.txt"
-    if ! diff "$work/trace-$name-game.txt" "$work/trace-$name-replayed.txt" >"$work/diff-$name.txt"; then
-        head -n 20 "$work/diff-$name.txt" >&2
-        fail "$name: the replay's trace differs from the window's"
-    fi
-    echo "$test_name: $name: $(grep -c '^[0-9]' "$work/run-$name.txt") steps, $(wc -c <"$work/run-$name.txt") bytes, $(grep -c ' tap ' "$work/trace-$name-game.txt") taps, the same $(wc -l <"$work/trace-$name-game.txt") trace lines"
+    replay_matches "$name" "$work/run-$name.txt" "$work/trace-$name.txt"
+    echo "$test_name: $name: $(grep -c '^[0-9]' "$work/run-$name.txt") steps, $(wc -c <"$work/run-$name.txt") bytes, $(grep -c ' tap ' "$work/trace-$name-window.txt") taps, the same $(wc -l <"$work/trace-$name-window.txt") trace lines"
 }
 
 play_and_replay usual stall

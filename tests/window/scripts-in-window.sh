@@ -20,14 +20,8 @@ for script in "$root"/scripts/*.play; do
     timeout 240 dotnet "$app" --scene "$scene" --trace --data-dir "$work/data" --window-size "$WINDOW_SIZE" --script "$script" \
         --record "$work/run-$name.txt" </dev/null >"$work/trace-$name.txt" 2>"$work/game-$name.err" || code=$?
     [[ $code == 0 ]] || fail "$name: exit $code in the window: $(grep -v 'sound device' "$work/game-$name.err" | tail -n 3)"
-    dotnet "$app" --headless --replay "$work/run-$name.txt" </dev/null >"$work/trace-$name-replayed.txt" 2>"$work/game-$name-replayed.err" ||
-        fail "$name: the replay failed: $(tail -n 3 "$work/game-$name-replayed.err")"
-    awk '!($1 == 0 && $4 == "log")' "$work/trace-$name.txt" >"$work/trace-$name-game.txt"
-    if ! diff "$work/trace-$name-game.txt" "$work/trace-$name-replayed.txt" >"$work/diff-$name.txt"; then
-        head -n 20 "$work/diff-$name.txt" >&2
-        fail "$name: the replay's trace differs from the window's"
-    fi
+    replay_matches "$name" "$work/run-$name.txt" "$work/trace-$name.txt"
     printf '%s: %-24s passed in the window, %5d steps replayed to the same %4d trace lines\n' "$test_name" "$name" \
-        "$(grep -c '^[0-9]' "$work/run-$name.txt")" "$(wc -l <"$work/trace-$name-game.txt")"
+        "$(grep -c '^[0-9]' "$work/run-$name.txt")" "$(wc -l <"$work/trace-$name-window.txt")"
 done
 echo "$test_name: passed"

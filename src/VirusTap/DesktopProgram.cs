@@ -101,7 +101,10 @@ internal static class DesktopProgram
             }
             using (tools) window.Run(host, view, renderer, effects, steps, clock, bench, latency, tools);
             if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
-            return tools.ScriptExitCode ?? 0;
+            if (script is null || tools.ScriptExitCode is not null) return tools.ScriptExitCode ?? 0;
+            // Closed, quit or ended by a signal before its last line: the script did not pass.
+            Console.Error.WriteLine("the window closed before the script ended");
+            return 1;
         }
         finally
         {

@@ -53,7 +53,7 @@ internal static class DesktopProgram
         var starting = Task.Run(() => Start(options, dataFolder, noFolder, content, audio, scene, replay));
         GameHost? host = null;
         FontFiles? fonts = null;
-        RunStart start;
+        Func<RunStart> start;
         try
         {
             // A size given on the command line wins over where the window was left.
@@ -121,7 +121,7 @@ internal static class DesktopProgram
     /// The host with its settings and log, the sound device, the fonts and the first scene loaded: what the first
     /// frame needs but the window. Throws <see cref="SceneDataException"/> for a scene that cannot be loaded.
     /// </summary>
-    private static (GameHost Host, FontFiles? Fonts, RunStart Start) Start(CommandLine options, string? dataFolder, string? noFolder,
+    private static (GameHost Host, FontFiles? Fonts, Func<RunStart> Start) Start(CommandLine options, string? dataFolder, string? noFolder,
         HostContent content, RaylibAudio audio, string scene, Recording? replay)
     {
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
@@ -133,9 +133,11 @@ internal static class DesktopProgram
         {
             RaylibLog.RouteTo(host.Log);
             var reset = options.ResetProgress || replay?.Start.ResetProgress == true;
-            // What a recording of this run, or a bug report, starts from: before the first scene touches anything.
-            var start = new RunStart(ProgramVersion.Text, replay is null ? HashOfContent(host.Log) : replay.Start.ContentHash, scene,
-                new Dictionary<string, int>(host.Store.Values, StringComparer.Ordinal), reset);
+            // What a recording of this run, or a bug report, starts from: the settings before the first scene touches
+            // anything. The content's hash is made when first needed, not on the way to the first frame.
+            var settings = new Dictionary<string, int>(host.Store.Values, StringComparer.Ordinal);
+            var log = host.Log;
+            RunStart start() => new(ProgramVersion.Text, HashOfContent(log), scene, settings, reset);
             if (reset) host.AddSystem(new ResetProgressPrompt(host));
             host.Log.Debug($"window start, data folder {dataFolder}");
             // Sound first: the opening scene may start its music as it loads.

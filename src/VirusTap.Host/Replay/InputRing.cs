@@ -9,8 +9,11 @@ namespace VirusTap.Host.Replay;
 /// oldest minute goes. A report holds them all, so that a replay starts where the run started, in a state the
 /// recording describes; it marks where its last minute begins. Nothing is written until a report is asked for.
 /// </summary>
-public sealed class InputRing(RunStart start)
+public sealed class InputRing(Func<RunStart> start)
 {
+    /// <summary>A memory of a run that started from <paramref name="start"/>.</summary>
+    public InputRing(RunStart start) : this(() => start) { }
+
     /// <summary>Steps kept in one piece of memory; the oldest piece goes whole.</summary>
     public const int StepsPerChunk = 3600;
     /// <summary>What a report calls its last part.</summary>
@@ -22,8 +25,9 @@ public sealed class InputRing(RunStart start)
     private int _inLastChunk = StepsPerChunk;
     private long _dropped;
 
-    /// <summary>The run's start as the report gives it.</summary>
-    public RunStart Start { get; } = start;
+    /// <summary>The run's start as the report gives it, made when first asked for (the content's hash costs a moment).</summary>
+    public RunStart Start => _start ??= start();
+    private RunStart? _start;
 
     /// <summary>Steps kept now.</summary>
     public long Count { get; private set; }

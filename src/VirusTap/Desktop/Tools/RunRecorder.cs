@@ -35,10 +35,14 @@ internal sealed class RunRecorder : IDisposable
         }
     }
 
+    /// <summary>True once the run's start is written.</summary>
+    public bool Begun { get; private set; }
+
     /// <summary>Writes the run's start; what goes wrong from here on goes to <paramref name="log"/>.</summary>
     public void Begin(RunStart start, Log log)
     {
         _log = log;
+        Begun = true;
         Write(Encoding.UTF8.GetBytes(RecordingText.Header(start)));
     }
 

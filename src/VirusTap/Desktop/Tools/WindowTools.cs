@@ -21,21 +21,25 @@ internal sealed class WindowTools : IDisposable
     private readonly ContentWatch? _watch;
     private readonly HoodOverlay _hood;
     private readonly ToolNotices _notices = new();
+    private readonly Lazy<RunStart>? _start;
     private (int Width, int Height)? _size;
 
-    /// <summary>Tools for a live run: the memory for reports always, the others when asked for.</summary>
-    public WindowTools(GameHost host, FieldView view, StepLoop live, RunStart start, string? dataFolder, RunRecorder? recorder,
+    /// <summary>
+    /// Tools for a live run: the memory for reports always, the others when asked for. The run's start is made when
+    /// first needed (a recording's first step, a report), so that its content hash costs nothing before the first frame.
+    /// </summary>
+    public WindowTools(GameHost host, FieldView view, StepLoop live, Func<RunStart> start, string? dataFolder, RunRecorder? recorder,
         ScriptFeeder? script, ContentWatch? watch)
     {
         _host = host;
         _live = live;
         _hood = new HoodOverlay(host, view);
-        _ring = new InputRing(start);
+        _start = new Lazy<RunStart>(start);
+        _ring = new InputRing(() => _start.Value);
         _reports = new ReportKeeper(_ring, dataFolder, host.Log);
         _recorder = recorder;
         _script = script;
         _watch = watch;
-        recorder?.Begin(start, host.Log);
         host.FaultTraced = _reports.Faulted;
         live.Recorder = Recorded;
         if (script is not null) live.Feeder = script.Feed;
@@ -104,7 +108,11 @@ internal sealed class WindowTools : IDisposable
     private void Recorded(StepInput step)
     {
         _ring!.Add(step);
-        _recorder?.Add(step);
+        if (_recorder is not null)
+        {
+            if (!_recorder.Begun) _recorder.Begin(_start!.Value, _host.Log);
+            _recorder.Add(step);
+        }
         _hood.Step(step);
     }
 

@@ -6,8 +6,11 @@ using VirusTap.Host.Ui;
 
 namespace VirusTap.Host.Scenes;
 
-/// <summary>What a reload did: a line saying so, and the error of a file that no longer loads (the last good one runs on).</summary>
-public sealed record ReloadOutcome(string Message, string? Error);
+/// <summary>
+/// What a reload did: a line saying so, the error of a file that no longer loads (the last good one runs on), and
+/// whether anything new now runs (a file swapped in, a scene restarted).
+/// </summary>
+public sealed record ReloadOutcome(string Message, string? Error, bool Changed);
 
 /// <summary>
 /// Takes in content files an author changed while the game runs (<c>--watch</c>): a changed <c>sprites.json</c>,
@@ -24,15 +27,16 @@ public sealed class ContentReload(GameHost host)
         var root = host.Catalog.ContentRoot;
         var said = new List<string>();
         var errors = new List<string>();
+        var changes = 0;
         var restart = false;
         var sceneFiles = new List<string>();
         foreach (var path in changed.Select(Path.GetFullPath).Distinct())
         {
-            if (Same(path, Path.Combine(root, "sprites.json"))) Try(errors, () => said.Add(SwapSprites(path)));
+            if (Same(path, Path.Combine(root, "sprites.json"))) changes += Try(errors, () => said.Add(SwapSprites(path)));
             else if (Same(path, Path.Combine(root, "sounds.json")) || Same(path, Path.Combine(root, SoundCatalog.MusicFile)))
-                Try(errors, () => said.Add(SwapSounds(Path.Combine(root, "sounds.json"))));
+                changes += Try(errors, () => said.Add(SwapSounds(Path.Combine(root, "sounds.json"))));
             else if (Same(path, Path.Combine(host.Catalog.Folder, SceneCatalog.FileName)))
-                Try(errors, () =>
+                changes += Try(errors, () =>
                 {
                     host.Catalog = new SceneCatalog(host.Catalog.Folder, host.Catalog.Limits);
                     said.Add("the build order is read anew");
@@ -45,7 +49,7 @@ public sealed class ContentReload(GameHost host)
         var inView = host.ActiveScene is { } scene && host.Catalog.Find(scene.Name) is { } entry ? LayoutChain.Of(host.Catalog, entry) : [];
         if (sceneFiles.Any(f => inView.Any(v => Same(v, f)))) restart = true;
         if (restart && host.ActiveScene is { } active)
-            Try(errors, () =>
+            changes += Try(errors, () =>
             {
                 host.LoadSceneNow(active.Name);
                 said.Add($"\"{active.Name}\" restarted from its files");
@@ -66,18 +70,21 @@ public sealed class ContentReload(GameHost host)
         var error = errors.Count == 0 ? null : string.Join("\n", errors);
         if (error is null) host.Log.Info($"reload: {message}");
         else host.Log.Error($"reload: {error}; the last good version keeps running");
-        return new ReloadOutcome(message, error);
+        return new ReloadOutcome(message, error, changes > 0);
     }
 
-    private static void Try(List<string> errors, Action swap)
+    /// <summary>Runs a swap; 1 when it went in, 0 (its error kept) when it did not load.</summary>
+    private static int Try(List<string> errors, Action swap)
     {
         try
         {
             swap();
+            return 1;
         }
         catch (SceneDataException e)
         {
             errors.Add(e.Message);
+            return 0;
         }
     }
 

@@ -36,6 +36,7 @@ public sealed class ContentReloadTests : IDisposable
     {
         var outcome = Change(Scenes("scene0.json"), """{ "extends": "layout.json", "objects": [ { "name": "Ball", "position": [300, 700], "sprite": "dot" } ] }""");
         Assert.Null(outcome!.Error);
+        Assert.True(outcome.Changed);
         Assert.Equal(2, Loads);
         Assert.Equal(new(300, 700), _host.FindByName("Ball")!.Position);
     }
@@ -54,6 +55,7 @@ public sealed class ContentReloadTests : IDisposable
         var ball = _host.FindByName("Ball");
         var outcome = Change(Scenes("scene0.json"), """{ "objects": [ { "name": "Ball", "colour": 1 } ] }""");
         Assert.Contains("object 'Ball': unknown key 'colour'", outcome!.Error, StringComparison.Ordinal);
+        Assert.False(outcome.Changed);
         Assert.Equal(1, Loads);
         Assert.Same(ball, _host.FindByName("Ball"));
         Assert.Contains(_host.Log.Lines, l => l.Contains("the last good version keeps running", StringComparison.Ordinal));
@@ -65,6 +67,7 @@ public sealed class ContentReloadTests : IDisposable
     {
         var outcome = Change(Scenes("scene1.json"), """{ "objects": [ { "name": "Other", "position": "here" } ] }""");
         Assert.Contains("object 'Other': key 'position'", outcome!.Error, StringComparison.Ordinal);
+        Assert.False(outcome.Changed);
         Assert.Equal(1, Loads);
     }
 

@@ -64,7 +64,7 @@ internal sealed class ContentWatch : IDisposable
             _changed.Clear();
         }
         var outcome = new ContentReload(host).Apply(paths);
-        if (outcome is not null) Reloaded?.Invoke();
+        if (outcome?.Changed == true) Reloaded?.Invoke();
         return outcome;
     }
 

@@ -24,6 +24,7 @@ public class HeldLockFrameBenchmark
     private FieldView _view = null!;
     private TextPainter _text = null!;
     private StampCache _stamps = null!;
+    private WindowCanvas _canvas = null!;
     private SceneRenderer _renderer = null!;
     private int _changes;
 
@@ -59,7 +60,8 @@ public class HeldLockFrameBenchmark
         _text = new TextPainter(_view, FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), _host.Log));
         _stamps = new StampCache(_view);
         var options = new ViewOptions();
-        _renderer = new SceneRenderer(_view, _stamps, _text, options, new ObjectLooks(_host, options));
+        _canvas = new WindowCanvas(_view, _stamps, _text);
+        _renderer = new SceneRenderer(_canvas, options, new ObjectLooks(_host, options));
         Warm.Up(() =>
         {
             FreshLevel();
@@ -82,8 +84,8 @@ public class HeldLockFrameBenchmark
         _host.Store.SetInt("bench.changes", ++_changes);
         _host.Frame(1 / 60.0);
         BeginDrawing();
-        if (_view.Begin(FieldView.CurrentFit(), null)) _renderer.Draw(_host);
-        _view.End();
+        if (_canvas.Begin(FieldView.CurrentFit())) _renderer.Draw(_host);
+        _canvas.End();
         EndDrawing();
         return _host.FrameNumber;
     }
@@ -93,6 +95,7 @@ public class HeldLockFrameBenchmark
     {
         _holder?.Kill();
         _holder?.Dispose();
+        _canvas.Dispose();
         _stamps.Dispose();
         _text.Dispose();
         _host.Dispose();

@@ -23,8 +23,8 @@ public class WindowFrameBenchmark
     private FieldView _view = null!;
     private TextPainter _text = null!;
     private StampCache _stamps = null!;
-    private SceneRenderer _renderer = null!;
-    private Effects _effects = null!;
+    private WindowCanvas _canvas = null!;
+    private FieldFrame _frame = null!;
     private BareFrame _bare = null!;
 
     [GlobalSetup]
@@ -40,11 +40,12 @@ public class WindowFrameBenchmark
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         _text = new TextPainter(_view, FontFiles.Find(fonts, _host.Log));
         _stamps = new StampCache(_view);
+        _canvas = new WindowCanvas(_view, _stamps, _text);
         var options = new ViewOptions();
-        _renderer = new SceneRenderer(_view, _stamps, _text, options, new ObjectLooks(_host, options));
+        var renderer = new SceneRenderer(_canvas, options, new ObjectLooks(_host, options));
         // The window's effects, idle as in a frame where nothing is popped, faded or moving in: the host has no
         // watcher, so a fresh level does not start a fade.
-        _effects = new Effects(_host, _view, _renderer, _stamps, _text);
+        _frame = new FieldFrame(_host, renderer, new Effects(_host, renderer));
         Warm.Up(() =>
         {
             FreshLevel();
@@ -80,13 +81,9 @@ public class WindowFrameBenchmark
     private long Frame(DrawRecording? recording)
     {
         _host.Frame(1 / 60.0);
+        _canvas.Recording = recording;
         BeginDrawing();
-        if (_view.Begin(FieldView.CurrentFit(), recording))
-        {
-            _renderer.Draw(_host);
-            _effects.Draw();
-        }
-        _view.End();
+        _frame.Draw(FieldView.CurrentFit());
         EndDrawing();
         return _host.FrameNumber;
     }
@@ -95,7 +92,7 @@ public class WindowFrameBenchmark
     public void Cleanup()
     {
         _bare.Dispose();
-        _effects.Dispose();
+        _canvas.Dispose();
         _stamps.Dispose();
         _text.Dispose();
         _host.Dispose();

@@ -5,6 +5,7 @@ global using VirusTap.Host.Core;
 global using VirusTap.Host.Diagnostics;
 global using VirusTap.Host.Motion;
 global using VirusTap.Host.Physics;
+global using VirusTap.Host.Roles;
 global using VirusTap.Host.Scenes;
 global using VirusTap.Host.Settings;
 global using VirusTap.Host.Sprites;

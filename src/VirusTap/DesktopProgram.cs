@@ -76,9 +76,10 @@ internal static class DesktopProgram
             using var text = new TextPainter(view, fonts);
             using var stamps = new StampCache(view);
             var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
+            using var canvas = new WindowCanvas(view, stamps, text);
             var look = new ViewOptions();
-            var renderer = new SceneRenderer(view, stamps, text, look, new ObjectLooks(host, look));
-            using var effects = new Effects(host, view, renderer, stamps, text);
+            var renderer = new SceneRenderer(canvas, look, new ObjectLooks(host, look));
+            var effects = new Effects(host, renderer);
             host.Watcher = effects;
             // Real time starts with the first frame, as the headless runner's does.
             var clock = new MonotonicClock();
@@ -99,7 +100,8 @@ internal static class DesktopProgram
                 var watch = options.Watch ? new ContentWatch(GameSetup.ContentFolder) : null;
                 (steps, tools) = (loop, new WindowTools(host, view, loop, start, dataFolder, recording, feeder, watch));
             }
-            using (tools) window.Run(host, view, renderer, effects, steps, clock, bench, latency, tools);
+            var frame = new FieldFrame(host, renderer, effects) { Over = tools.Draw };
+            using (tools) window.Run(host, frame, canvas, steps, clock, bench, latency, tools);
             if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
             if (script is null || tools.ScriptExitCode is not null) return tools.ScriptExitCode ?? 0;
             // Closed, quit or ended by a signal before its last line: the script did not pass.

@@ -30,6 +30,7 @@ if (options.Check) return VirusTap.Check.ContentCheck.Run(options);
 SceneCatalog catalog;
 SpriteCatalog? sprites = null;
 SoundCatalog? sounds = null;
+RoleCatalog? roles = null;
 try
 {
     catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
@@ -38,11 +39,13 @@ try
         // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
         // so in one line and stops before it touches anything. What is read here is what the game plays with.
         sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
+        // The host reads a missing sound, tune or role list as an empty one (test content has none); the game ships all three.
         var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-        // The host reads a missing sound list as an empty one (test content has none); the game ships both lists.
-        foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile) })
+        var roleList = Path.Combine(GameSetup.ContentFolder, RoleCatalog.FileName);
+        foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile), roleList })
             if (!File.Exists(file)) throw new SceneDataException($"{file}: the file is missing");
         sounds = SoundCatalog.Load(soundList);
+        roles = RoleCatalog.Load(roleList, sounds);
     }
 }
 catch (SceneDataException e)
@@ -63,7 +66,7 @@ if (options.ListScenes)
 HostContent content;
 try
 {
-    content = new HostContent(catalog, sprites!, sounds!, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)));
+    content = new HostContent(catalog, sprites!, sounds!, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)), roles);
 }
 catch (SceneDataException e)
 {

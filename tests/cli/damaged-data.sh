@@ -52,7 +52,7 @@ done
 cp "$work/ads.json.shipped" "$settings"
 
 # The other data files of the build, each damaged in turn.
-for file in content/sprites.json content/sounds.json content/music.json content/scenes/build-order.json; do
+for file in content/sprites.json content/sounds.json content/roles.json content/music.json content/scenes/build-order.json; do
     cp "$work/app/$file" "$work/shipped"
     echo '{ "half": [' >"$work/app/$file"
     for mode in "--headless --script $work/one.play" ""; do
@@ -62,8 +62,8 @@ for file in content/sprites.json content/sounds.json content/music.json content/
     cp "$work/shipped" "$work/app/$file"
 done
 
-# A missing sound list or tune list stops the game too.
-for file in content/sounds.json content/music.json; do
+# A missing sound, tune or role list stops the game too.
+for file in content/sounds.json content/roles.json content/music.json; do
     mv "$work/app/$file" "$work/shipped"
     DISPLAY= WAYLAND_DISPLAY= run missing --headless --script "$work/one.play"
     mv "$work/shipped" "$work/app/$file"

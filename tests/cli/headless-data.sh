@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # A headless run without --data-dir plays on a fresh temporary folder and removes it at exit, so a play script never
-# reads or writes the player's saves: README's winning script leaves the per-user data folder untouched, the
+# reads or writes the player's saves: the winning script of scripts/ leaves the per-user data folder untouched, the
 # time-out script (which expects no progress stored) still passes after it, and a run ended from outside cleans up
 # too. With --data-dir the saves go where it says. Exit 0 when all of that held.
 set -euo pipefail

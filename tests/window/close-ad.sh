@@ -78,6 +78,9 @@ after_close=$(sed -n '/ ad fullscreen [0-9]* closed$/,$p' "$work/trace.txt")
 # Challenge2 brings in on its own clock are not.
 reached=' (tap|timescale) | show Blocker$'
 grep -Eq "$reached" <<<"$after_close" && fail "a click just after the close reached the game: $(grep -E "$reached" <<<"$after_close" | head -n 1)"
+# The game dropped them itself, and said so.
+grep -q ' tap-guard 0.5$' <<<"$after_close" || fail "no tap-guard line after the close"
+[[ $(grep -c ' tap-guarded [0-9.]*,[0-9.]*$' <<<"$after_close") -ge 2 ]] || fail "the two clicks after the close were not traced as dropped"
 # Once the moment has passed, the Pause button works as ever.
 sleep 0.5
 click "$pause_x" "$pause_y"

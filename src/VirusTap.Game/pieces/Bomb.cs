@@ -1,7 +1,7 @@
 namespace VirusTap.Game.Pieces;
 
 /// <summary>A plain bomb: a tap blasts the bodies around it away and the bomb is gone.</summary>
-public sealed class Bomb : Component, ITapHandler
+public sealed class Bomb : Component, ITapHandler, IPiece
 {
     /// <summary>Blast radius in pixels.</summary>
     [NumberRange(0, NumberRanges.Size)]

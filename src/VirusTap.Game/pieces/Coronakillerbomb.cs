@@ -4,7 +4,7 @@ namespace VirusTap.Game.Pieces;
 /// The bomb that clears viruses: a tap shakes the camera, plays its sound, leaves a 10-second effect, removes
 /// the listed objects and itself, shows <see cref="hide"/>, then blasts; "booster" viruses in the blast go.
 /// </summary>
-public sealed class Coronakillerbomb : Component, ITapHandler
+public sealed class Coronakillerbomb : Component, ITapHandler, IPiece
 {
     public const string ShakerTag = "ScreenShake";
     public const string BoosterTag = "booster";

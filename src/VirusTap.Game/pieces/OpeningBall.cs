@@ -6,7 +6,7 @@ namespace VirusTap.Game.Pieces;
 /// A ball of an opening level: a press on its collider counts it with the controller found by object name,
 /// raises the score label and removes the ball.
 /// </summary>
-public abstract class OpeningBall<TController>(string controllerObject) : Component, IColliderPressHandler
+public abstract class OpeningBall<TController>(string controllerObject) : Component, IColliderPressHandler, IPiece
     where TController : ScoreGoalController
 {
     public Uimanagerscript ui;

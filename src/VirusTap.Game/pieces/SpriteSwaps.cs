@@ -3,7 +3,7 @@
 namespace VirusTap.Game.Pieces;
 
 /// <summary>A tap shows <see cref="DeadBird"/> on the object; nothing else changes.</summary>
-public abstract class SpriteSwap : Component, ITapHandler
+public abstract class SpriteSwap : Component, ITapHandler, IPiece
 {
     public Sprite DeadBird;
 

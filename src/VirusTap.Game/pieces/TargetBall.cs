@@ -6,7 +6,7 @@ namespace VirusTap.Game.Pieces;
 /// What every target ball does on a tap, in the order of its family. The fields (and the tap counter, whose
 /// name differs by member) live on the variants.
 /// </summary>
-public abstract class TargetBall(PieceRow row) : Component
+public abstract class TargetBall(PieceRow row) : Component, IPiece
 {
     /// <summary>The stars of some challenges measure how long balls wait: the marks beside the controller hear when this one came.</summary>
     protected override void OnFirstFrame() => Host.FindByTag(row.Tag)?.Get<StarThresholds>()?.BallShown(Object);

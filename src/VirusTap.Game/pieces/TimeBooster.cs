@@ -7,7 +7,7 @@ namespace VirusTap.Game.Pieces;
 /// and <see cref="timeinfo"/> is shown.
 /// </summary>
 /// <param name="controller">The exact controller class, found on the object tagged "challenge-control".</param>
-public abstract class TimeBooster(Type controller) : Component, ITapHandler
+public abstract class TimeBooster(Type controller) : Component, ITapHandler, IPiece
 {
     public const int BonusSeconds = 10;
 

@@ -9,7 +9,7 @@ public sealed record HazardRow(string GameOverScene);
 /// A piece the player must not tap: a tap ends the level at once, without the controller, and tells the
 /// game-over screen why.
 /// </summary>
-public abstract class VirusHazard(HazardRow row) : Component, ITapHandler
+public abstract class VirusHazard(HazardRow row) : Component, ITapHandler, IPiece
 {
     void ITapHandler.OnTap()
     {

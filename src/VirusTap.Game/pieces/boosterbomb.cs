@@ -4,7 +4,7 @@
 namespace VirusTap.Game.Pieces;
 
 /// <summary>A bomb-looking piece that only shows <see cref="booster1"/> when tapped, as often as tapped; it stays.</summary>
-public sealed class boosterbomb : Component, ITapHandler
+public sealed class boosterbomb : Component, ITapHandler, IPiece
 {
     /// <summary>Not used while the game runs.</summary>
     public SoundSource tickSource;

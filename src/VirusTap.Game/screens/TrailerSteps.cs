@@ -6,7 +6,7 @@ namespace VirusTap.Game.Screens;
 /// One tap of the tutorial: the tapped object goes, the page's text gives way to the next one, the next
 /// pointer replaces this one, and this page's background goes (the next one shows, where there is one).
 /// </summary>
-public abstract class TrailerStep : Component, ITapHandler
+public abstract class TrailerStep : Component, ITapHandler, IPiece
 {
     public SceneObject balltext;
     public SceneObject virustext;

@@ -45,6 +45,13 @@ public abstract class AudioOutput
     public abstract void Stop(SoundSource source);
     /// <summary>Plays a clip once, owned by no source (a button's click); not heard while sound is paused.</summary>
     public abstract void PlayOnce(string clip);
+
+    /// <summary>Plays a clip once, owned by no source, traced as <c>sound CLIP</c>.</summary>
+    internal void PlayClip(string clip)
+    {
+        Trace?.Write("sound", clip);
+        PlayOnce(clip);
+    }
     /// <summary>The global pause was switched; silence or resume everything.</summary>
     protected virtual void OnPausedChanged(bool paused) { }
     /// <summary>The volumes changed.</summary>

@@ -1,4 +1,5 @@
 using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Time;
 
 namespace VirusTap.Host.Core;
@@ -8,8 +9,8 @@ public sealed partial class GameHost
     /// <summary>
     /// One frame: first frames, taps, scheduled calls and sequences, every-frame calls, the systems' steps,
     /// audio, then the end of the frame (additions, removals, a requested scene change, a focus that can no longer be
-    /// pressed dropped, the frame's settings handed to the storage). While a system suspends
-    /// the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.
+    /// pressed dropped, the frame's settings handed to the storage, the click guard started if a cover went). While a
+    /// system suspends the game only taps (which that system takes), the systems' steps, audio and the end of the frame run.
     /// Game time and real time both move on by <paramref name="seconds"/> (at most <see cref="GameClock.MaxFrameSeconds"/>).
     /// </summary>
     public void Frame(double seconds) => Frame(seconds, null);
@@ -24,6 +25,7 @@ public sealed partial class GameHost
     private void Frame(double seconds, double? realTime)
     {
         FrameNumber++;
+        _taps.Guard.Look();
         var suspended = GameSuspended;
         if (realTime is { } now) Clock.Advance(seconds, now, suspended);
         else Clock.Advance(seconds, suspended);
@@ -38,6 +40,7 @@ public sealed partial class GameHost
             EndFrame();
             _focus.DropStale();
             Store.Save();
+            _taps.Guard.Look();
             return;
         }
         RunFirstFrames();
@@ -52,6 +55,7 @@ public sealed partial class GameHost
         _focus.DropStale();
         // The frame's changes to the settings, one player action's, go to the storage as one write beside the game.
         Store.Save();
+        _taps.Guard.Look();
     }
 
     /// <summary>True while a system covers the whole game; components, schedules, sequences and the other systems then wait.</summary>
@@ -165,8 +169,8 @@ public sealed partial class GameHost
             for (var i = 0; i < _removals.Count; i++)
             {
                 var root = _removals[i];
-                Watcher?.Removed(root);
                 Trace.Write("remove", root.Name);
+                if (root.Role.IsPiece()) _roleEvents.Cleared(root);
                 foreach (var o in Flatten(root))
                 {
                     EndWithObject(o);

@@ -3,6 +3,7 @@ using System.Reflection;
 using VirusTap.Host.Ads;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Scenes;
 using VirusTap.Host.Settings;
 using VirusTap.Host.Sprites;
@@ -48,6 +49,8 @@ public sealed partial class GameHost : IDisposable
         Sprites = content.Sprites;
         Sounds = content.Sounds;
         AdSettings = content.AdSettings;
+        Roles = content.Roles ?? RoleCatalog.Empty;
+        _roleEvents = new RoleEvents(this, Roles);
         Scheduler = new Scheduler(this);
         _scenes = new SceneSwitch(this);
         _taps = new TapRouting(this);
@@ -57,6 +60,7 @@ public sealed partial class GameHost : IDisposable
     }
 
     private readonly SceneSwitch _scenes;
+    private readonly RoleEvents _roleEvents;
     private readonly TapRouting _taps;
     private readonly KeyFocus _focus;
 
@@ -109,11 +113,29 @@ public sealed partial class GameHost : IDisposable
     /// <summary>True once the game has asked to end (<see cref="Quit"/>).</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Who hears of this host's taps, removals and scene ends (the window's effects); null for none.</summary>
+    /// <summary>Who hears of this host's taps, cleared pieces, countdown steps, blasts and scene ends (the window's effects); null for none.</summary>
     public IFrameWatcher? Watcher { get; set; }
 
-    /// <summary>Tells the watcher, if any, that a blast of that radius went off around the object; changes nothing in the game.</summary>
-    public void Blasted(SceneObject source, float radius) => Watcher?.Blasted(source, radius);
+    /// <summary>
+    /// A blast of that radius went off around the object: a bomb sounds its role's blast (unless it carries a sound of
+    /// its own) and the watcher, if any, is told. Changes nothing in the game.
+    /// </summary>
+    public void Blasted(SceneObject source, float radius) => _roleEvents.Blasted(source, radius);
+
+    /// <summary>A click reached the object's collider, just before it acts: a piece sounds its role's tap.</summary>
+    internal void PieceTapped(SceneObject piece)
+    {
+        if (piece.Role.IsPiece()) _roleEvents.Tapped(piece);
+    }
+
+    /// <summary>
+    /// A countdown's label now shows <paramref name="secondsLeft"/> (0 once it has run out): in the timer's last
+    /// seconds its step sounds, and the watcher, if any, is told. Changes nothing in the game.
+    /// </summary>
+    public void CountedDown(Label timer, int secondsLeft) => _roleEvents.CountedDown(timer, secondsLeft);
+
+    /// <summary>What the content adds to the objects' roles (the sounds of a cleared piece, the timer's last seconds).</summary>
+    public RoleCatalog Roles { get; }
 
     /// <summary>Offset of the camera in virtual pixels: backends draw scene objects (not overlays) shifted by it.</summary>
     public Vector2 CameraOffset { get; set; }

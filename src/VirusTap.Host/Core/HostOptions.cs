@@ -1,6 +1,7 @@
 using VirusTap.Host.Ads;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Diagnostics;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Scenes;
 using VirusTap.Host.Settings;
 using VirusTap.Host.Sprites;
@@ -8,22 +9,24 @@ using VirusTap.Host.Sprites;
 namespace VirusTap.Host.Core;
 
 /// <summary>
-/// The data files a program has already read and checked: the build order, the sprites, the sounds and the
-/// advertising settings (null for content that has none).
+/// The data files a program has already read and checked: the build order, the sprites, the sounds, the
+/// advertising settings and what the roles add (null for content that has none).
 /// </summary>
-public sealed record HostContent(SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds, AdSettings? AdSettings)
+public sealed record HostContent(SceneCatalog Scenes, SpriteCatalog Sprites, SoundCatalog Sounds, AdSettings? AdSettings, RoleCatalog? Roles)
 {
     /// <summary>
-    /// Reads and checks the build order, <c>sprites.json</c>, <c>sounds.json</c> and, if there is one, <c>ads.json</c>
-    /// of a content folder.
+    /// Reads and checks the build order, <c>sprites.json</c>, <c>sounds.json</c> and, if there are, <c>ads.json</c> and
+    /// <c>roles.json</c> of a content folder.
     /// </summary>
     public static HostContent Load(string contentFolder, SceneLimits? limits = null)
     {
         var ads = Path.Combine(contentFolder, AdSettings.FileName);
+        var sounds = SoundCatalog.Load(Path.Combine(contentFolder, "sounds.json"));
         return new(new SceneCatalog(Path.Combine(contentFolder, "scenes"), limits),
             SpriteCatalog.Load(Path.Combine(contentFolder, "sprites.json")),
-            SoundCatalog.Load(Path.Combine(contentFolder, "sounds.json")),
-            File.Exists(ads) ? AdSettings.Load(ads) : null);
+            sounds,
+            File.Exists(ads) ? AdSettings.Load(ads) : null,
+            RoleCatalog.Load(Path.Combine(contentFolder, RoleCatalog.FileName), sounds));
     }
 }
 

@@ -1,12 +1,14 @@
 using System.Numerics;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Ui;
 
 namespace VirusTap.Host.Core;
 
 /// <summary>
-/// Hears of moments a backend may show beyond the objects themselves (a burst where a piece was removed, a ripple
-/// where a click found nothing, the old scene fading out), as they happen inside a frame. A watcher only looks: it
-/// must not change the game, and the game runs the same with or without one (see <see cref="GameHost.Watcher"/>).
+/// Hears of moments a backend may show beyond the objects themselves (a burst where a piece was cleared, a ripple
+/// where a click found nothing, the timer's last seconds, the old scene fading out), as they happen inside a frame,
+/// in the words of the objects' roles (<see cref="Role"/>) rather than of their looks or texts. A watcher only looks:
+/// it must not change the game, and the game runs the same with or without one (see <see cref="GameHost.Watcher"/>).
 /// </summary>
 public interface IFrameWatcher
 {
@@ -17,8 +19,11 @@ public interface IFrameWatcher
     /// </summary>
     void Tapped(Vector2 point, SceneObject? target, Button? button);
 
-    /// <summary>An object removed at the end of the frame, while it still exists (its place and sprite as last drawn).</summary>
-    void Removed(SceneObject obj);
+    /// <summary>
+    /// A piece (an object with a piece's <paramref name="role"/>) removed at the end of the frame, while it still
+    /// exists (its place and sprite as last drawn).
+    /// </summary>
+    void Cleared(SceneObject piece, Role role);
 
     /// <summary>The running scene is about to be replaced by another that has been built: its objects still stand as the frame left them.</summary>
     void SceneEnding();
@@ -28,4 +33,7 @@ public interface IFrameWatcher
     /// <paramref name="radius"/> of its place was reached. Told by the game's pieces through <see cref="GameHost.Blasted"/>.
     /// </summary>
     void Blasted(SceneObject source, float radius) { }
+
+    /// <summary>A level's countdown took a step: its label shows the seconds left. Told by the game through <see cref="GameHost.CountedDown"/>.</summary>
+    void CountedDown(CountdownStep countdown) { }
 }

@@ -26,6 +26,7 @@ internal static class ObjectCopier
         var copy = new SceneObject(host, source.Name)
         {
             Tag = source.Tag,
+            Role = source.Role,
             Position = source.Position,
             Scale = source.Scale,
             Sprite = source.Sprite,

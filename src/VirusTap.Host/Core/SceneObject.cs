@@ -1,4 +1,5 @@
 using System.Numerics;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Sprites;
 
 namespace VirusTap.Host.Core;
@@ -25,6 +26,9 @@ public sealed class SceneObject
     public string Name { get; }
     /// <summary>A group name for <see cref="GameHost.FindByTag"/>, or "".</summary>
     public string Tag { get; set; } = "";
+
+    /// <summary>What the object is to the player (a target, the timer, ...), from scene data; backends are told in its words.</summary>
+    public Role Role { get; internal set; }
 
     /// <summary>Centre of the object on the 540 x 960 virtual screen.</summary>
     public Vector2 Position { get; set; }

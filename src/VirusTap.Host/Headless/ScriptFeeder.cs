@@ -9,7 +9,7 @@ namespace VirusTap.Host.Headless;
 /// Plays a script in the window, as a player would: before each step it hands the step the script's next input, a
 /// tap at a point (<c>tap NAME</c> and <c>press OPERATION</c> become taps at the centre of what the headless runner
 /// would aim at) or a key, and waits steps out for <c>frames</c>, <c>seconds</c> and <c>until</c>; expectations are
-/// checked between steps. The window's recording then holds the script's inputs as taps and keys, like any play.
+/// checked between steps (those that name an aimed tap's object, covered or guarded, by what a tap at its centre met). The window's recording then holds the script's inputs as taps and keys, like any play.
 /// Lines that change the game other than by input (<c>set</c>) are refused before it starts (<see cref="Refusal"/>).
 /// </summary>
 public sealed class ScriptFeeder
@@ -23,6 +23,7 @@ public sealed class ScriptFeeder
     private double _waitingUntil = double.NegativeInfinity;
     private double? _untilLimit;
     private readonly List<string> _covered = new();
+    private readonly Dictionary<string, System.Numerics.Vector2> _aimedAt = new(StringComparer.Ordinal);
 
     public ScriptFeeder(GameHost host, IReadOnlyList<ScriptLine> lines, TextWriter messages)
     {
@@ -97,13 +98,14 @@ public sealed class ScriptFeeder
                 var aimed = _checks.FindTarget(a[0]) ?? throw new ScriptException(line.Number, $"no active object or component '{a[0]}' to tap");
                 // What the headless runner traces as covered: a click at its centre reaches something else.
                 if (!_host.Reaches(aimed)) _covered.Add(aimed.Name);
-                into.Add(PlayerInput.Tap(aimed.Position));
+                into.Add(PlayerInput.Tap(_aimedAt[aimed.Name] = aimed.Position));
                 break;
             case "tap-any":
                 if (a.Select(_checks.FindTarget).FirstOrDefault(t => t is not null) is { } target) into.Add(PlayerInput.Tap(target.Position));
                 break;
             case "press":
-                into.Add(PlayerInput.Tap((_checks.FindButton(a[0]) ?? throw new ScriptException(line.Number, $"no usable button bound to '{a[0]}'")).Object.Position));
+                var button = _checks.FindButton(a[0]) ?? throw new ScriptException(line.Number, $"no usable button bound to '{a[0]}'");
+                into.Add(PlayerInput.Tap(_aimedAt[button.Object.Name] = button.Object.Position));
                 break;
             case "key":
                 into.Add(PlayerInput.KeyPress(a[0]));
@@ -122,6 +124,13 @@ public sealed class ScriptFeeder
                 // A tap is a point in the window: the tap aimed at the object was covered when something else was at its centre.
                 var name = pattern["tap-covered ".Length..];
                 if (!_covered.Remove(name)) return Failed(line, "no tap aimed at it was covered");
+                _next++;
+                return false;
+            case "expect" when a is ["trace", var guarded] && guarded.StartsWith("tap-guarded ", StringComparison.Ordinal)
+                                && _aimedAt.TryGetValue(guarded["tap-guarded ".Length..], out var at):
+                // The guard after a cover names a point tap by its point: the tap aimed at the object was at its centre.
+                var byPoint = line with { Args = ["trace", $"tap-guarded {Diagnostics.Trace.Number(at.X)},{Diagnostics.Trace.Number(at.Y)}"] };
+                if (_checks.Expect(byPoint) is { } unguarded) return Failed(line, unguarded);
                 _next++;
                 return false;
             case "expect":

@@ -7,18 +7,13 @@ namespace VirusTap.Host.Input;
 /// <summary>
 /// What the window runs between drawing its frames: the steps real time asks for (<see cref="FixedSteps"/>),
 /// each given the inputs that happened in its time (at or before the real time it stands at, after the step
-/// before) and run on the host. After a cover of the whole game goes (a full-screen advertisement closed), taps
-/// are dropped for <see cref="QuietAfterCover"/> seconds: the second click of a double click on its close button,
-/// or one just after, must not reach the game that was waiting beneath it.
+/// before) and run on the host. What a step's taps reach, just after a cover went as at any time, is the host's
+/// to say: a recording of the steps replays exactly.
 /// </summary>
 public sealed class StepLoop(GameHost host, FixedSteps steps) : IGameSteps
 {
-    /// <summary>Seconds of real time after a cover goes in which taps are dropped.</summary>
-    public const double QuietAfterCover = 0.5;
-
     private readonly List<(double Time, PlayerInput Input)> _taken = new();
     private readonly StepInput _step = new();
-    private double _quietUntil = double.NegativeInfinity;
 
     /// <summary>The inputs waiting for their step.</summary>
     public TimedInputs Inputs { get; } = new();
@@ -31,7 +26,7 @@ public sealed class StepLoop(GameHost host, FixedSteps steps) : IGameSteps
     /// <summary>Adds inputs of its own to each step, after the player's (a play script played in the window).</summary>
     public Action<List<PlayerInput>>? Feeder { get; set; }
 
-    /// <summary>Told the time each delivered tap happened at, in the step that took it.</summary>
+    /// <summary>Told the time each tap happened at, in the step that takes it.</summary>
     public Action<double>? TapDelivered { get; set; }
 
     /// <summary>Runs the steps due at the clock reading <paramref name="now"/>; returns how many ran.</summary>
@@ -61,14 +56,11 @@ public sealed class StepLoop(GameHost host, FixedSteps steps) : IGameSteps
         Inputs.TakeUntil(_step.RealTime, _taken);
         foreach (var (time, input) in _taken)
         {
-            if (input.IsTap && time < _quietUntil) continue;
             _step.Inputs.Add(input);
             if (input.IsTap) TapDelivered?.Invoke(time);
         }
         Feeder?.Invoke(_step.Inputs);
         Recorder?.Invoke(_step);
-        var covered = host.GameSuspended;
         _step.ApplyTo(host);
-        if (covered && !host.GameSuspended) _quietUntil = host.Clock.RealTime + QuietAfterCover;
     }
 }

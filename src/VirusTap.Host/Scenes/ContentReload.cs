@@ -1,6 +1,8 @@
 using System.Reflection;
+using VirusTap.Host.Ads;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Core;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Sprites;
 using VirusTap.Host.Ui;
 
@@ -43,6 +45,8 @@ public sealed class ContentReload(GameHost host)
                     restart = true;
                 });
             else if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && IsUnder(path, host.Catalog.Folder)) sceneFiles.Add(path);
+            else if (Same(Path.GetDirectoryName(path) ?? "", root) && Path.GetFileName(path) is RoleCatalog.FileName or AdSettings.FileName)
+                said.Add($"{Path.GetFileName(path)} is read at the next start");
         }
         if (said.Count == 0 && errors.Count == 0 && sceneFiles.Count == 0) return null;
 

@@ -6,6 +6,7 @@ using System.Text.Json.Nodes;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Core;
 using VirusTap.Host.Physics;
+using VirusTap.Host.Roles;
 using VirusTap.Host.Sprites;
 using VirusTap.Host.Ui;
 
@@ -20,7 +21,7 @@ namespace VirusTap.Host.Scenes;
 internal sealed class SceneBuilder
 {
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
-    { "name", "tag", "active", "position", "scale", "sprite", "collider", "layer", "components", "children", "comment" };
+    { "name", "tag", "role", "active", "position", "scale", "sprite", "collider", "layer", "components", "children", "comment" };
 
     private readonly GameHost _host;
     private readonly string _file;
@@ -51,6 +52,8 @@ internal sealed class SceneBuilder
                     _errors.Add(Fail(obj.Name, $"component Button, {problem}"));
                 if (c is Button { sound: not "" } clicking && _host.Sounds.Find(clicking.sound) is null)
                     _errors.Add(Fail(obj.Name, $"component Button, field 'sound': no sound '{clicking.sound}' in sounds.json"));
+                if (c is Button { lockedSound: not "" } refusing && _host.Sounds.Find(refusing.lockedSound) is null)
+                    _errors.Add(Fail(obj.Name, $"component Button, field 'lockedSound': no sound '{refusing.lockedSound}' in sounds.json"));
                 if (c is SoundSource s && _host.Sounds.Find(s.clip) is null)
                     _errors.Add(Fail(obj.Name, $"component SoundSource, field 'clip': no sound '{s.clip}' in sounds.json"));
                 if (c is IDataCheck check && check.CheckData() is { } wrong)
@@ -118,6 +121,12 @@ internal sealed class SceneBuilder
                 obj.AddComponent((Component)Activator.CreateInstance(type)!);
                 made.Add(component);
             });
+        Collect(() =>
+        {
+            if (read.Text("role") is { } role)
+                obj.Role = RoleNames.Find(role) ?? throw Fail(name, $"key 'role': no role '{role}' (roles are {RoleNames.Listed})");
+        });
+        Collect(() => CheckRole(obj));
 
         parent?.AddChild(obj);
         _made.Add((obj, data, made));
@@ -140,6 +149,17 @@ internal sealed class SceneBuilder
             _errors.Add(e);
             return [];
         }
+    }
+
+    /// <summary>A piece's component needs its object to say which piece it is; the timer's role belongs on a label.</summary>
+    private void CheckRole(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is IPiece && !obj.Role.IsPiece())
+                throw Fail(obj.Name, $"key 'role': component {c.GetType().Name} makes the object a piece: give it a piece's role "
+                    + $"({RoleNames.PiecesListed}){(obj.Role == Role.None ? "" : $", not {RoleNames.NameOf(obj.Role)}")}");
+        if (obj.Role == Role.Timer && obj.Get<Label>() is null)
+            throw Fail(obj.Name, "key 'role': the timer's role is a label's, and the object carries no Label");
     }
 
     private TapCollider ReadCollider(string name, JsonNode? node)

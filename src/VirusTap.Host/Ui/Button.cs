@@ -35,6 +35,8 @@ public sealed class Button : Component, IBoundByName
     public string key = "";
     /// <summary>A clip from the sound catalogue played when a press runs the binding; empty for none.</summary>
     public string sound = "";
+    /// <summary>A clip from the sound catalogue played when a click finds the button locked; empty for none.</summary>
+    public string lockedSound = "";
 
     private Action? _press;
 
@@ -87,12 +89,14 @@ public sealed class Button : Component, IBoundByName
         if (!interactable || _press is null || !Object.IsActiveInScene) return false;
         var owner = (Component)_press.Target!;
         if (!owner.Exists) return false;
-        if (sound != "")
-        {
-            Host.Trace.Write("sound", sound);
-            Host.Audio.PlayOnce(sound);
-        }
+        if (sound != "") Host.Audio.PlayClip(sound);
         Host.Guard(owner, _press, operation);
         return true;
+    }
+
+    /// <summary>A click reached the button while it is locked: it says so with its <see cref="lockedSound"/>.</summary>
+    internal void ClickedWhileLocked()
+    {
+        if (!interactable && lockedSound != "") Host.Audio.PlayClip(lockedSound);
     }
 }

@@ -55,8 +55,8 @@ internal sealed class KeyFocus(GameHost host, TapRouting taps)
             case KeyNames.Up: return Move(new Vector2(0, -1), firstWhenNone: false);
             case KeyNames.Left: return Move(new Vector2(-1, 0), firstWhenNone: false);
             case KeyNames.Enter or KeyNames.Space when _focus is { } focused:
-                if (focused.Button is { } button) taps.Press(button);
-                else taps.Click(focused.Centre);
+                if (focused.Button is { } button) taps.Press(button, byKey: true);
+                else taps.Click(focused.Centre, byKey: true);
                 return true;
             default: return PressKey(key);
         }
@@ -76,7 +76,7 @@ internal sealed class KeyFocus(GameHost host, TapRouting taps)
             for (var j = components.Count - 1; j >= 0; j--)
                 if (components[j] is Button { interactable: true } b && KeyNames.ListHolds(b.key, key) && taps.Reaches(b))
                 {
-                    taps.Press(b);
+                    taps.Press(b, byKey: true);
                     return true;
                 }
         }
@@ -85,7 +85,7 @@ internal sealed class KeyFocus(GameHost host, TapRouting taps)
         for (var i = 0; i < targets.Count; i++)
         {
             if (targets[i] is not { System: not null, Keys: { } keys } place || !KeyNames.ListHolds(keys, key)) continue;
-            taps.Click(place.Centre);
+            taps.Click(place.Centre, byKey: true);
             return true;
         }
         return false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VirusTap.Host.Core;
+using VirusTap.Host.Diagnostics;
 
 namespace VirusTap.Host.Ui;
 
@@ -12,14 +13,17 @@ internal sealed class TapRouting(GameHost host)
 {
     private readonly List<PendingTap> _taps = new();
 
-    /// <summary>A click at a point of the 540 x 960 virtual screen, in the next frame.</summary>
-    public void Click(Vector2 point) => _taps.Add(new PendingTap(point, null, null));
+    /// <summary>Drops clicks for a moment after a cover of the whole game goes.</summary>
+    public CoverGuard Guard { get; } = new(host);
+
+    /// <summary>A click at a point of the 540 x 960 virtual screen, in the next frame; <paramref name="byKey"/> for a key's.</summary>
+    public void Click(Vector2 point, bool byKey = false) => _taps.Add(new PendingTap(point, null, null, byKey));
 
     /// <summary>A click at the object's centre in the next frame, if such a click reaches it then.</summary>
-    public void Aim(SceneObject target) => _taps.Add(new PendingTap(default, target, null));
+    public void Aim(SceneObject target) => _taps.Add(new PendingTap(default, target, null, ByKey: false));
 
-    /// <summary>A click at the button's centre in the next frame, if such a click presses it then.</summary>
-    public void Press(Button button) => _taps.Add(new PendingTap(default, null, button));
+    /// <summary>A click at the button's centre in the next frame, if such a click presses it then; <paramref name="byKey"/> for a key's.</summary>
+    public void Press(Button button, bool byKey = false) => _taps.Add(new PendingTap(default, null, button, byKey));
 
     /// <summary>Whether a click at the object's centre would reach that object now (its collider or a button on it).</summary>
     public bool Reaches(SceneObject target) =>
@@ -36,7 +40,7 @@ internal sealed class TapRouting(GameHost host)
     /// <summary>
     /// Delivers the queued taps, each as a click at its point. A tap or press aimed at an object or button (scripts,
     /// tests) is made at its centre and only if the click reaches it; while the game is <paramref name="suspended"/>
-    /// only what covers it can take a click.
+    /// only what covers it can take a click, and just after a cover went (<see cref="Guard"/>) only keys can.
     /// </summary>
     public void Deliver(bool suspended)
     {
@@ -49,13 +53,21 @@ internal sealed class TapRouting(GameHost host)
             // An aim that is gone or hidden by now is passed over, as a finger finds nothing there.
             if (aim is not null && (!aim.Exists || !aim.IsActiveInScene || tap.Button is { Exists: false })) continue;
             var point = aim?.Position ?? tap.Point;
+            if (!tap.ByKey && Guard.Holds)
+            {
+                host.Trace.Write("tap-guarded", aim?.Name ?? $"{Trace.Number(point.X)},{Trace.Number(point.Y)}");
+                continue;
+            }
             var reach = ReachAt(point, suspended);
             var reached = tap.Button is { } button ? reach.Button == button
                 : aim is null || (reach.System is null && reach.Object == aim);
             if (reached && reach.System is null) host.Watcher?.Tapped(point, reach.Object, reach.Button);
             if (!reached) host.Trace.Write("tap-covered", aim!.Name);
             else if (reach.System is { } system) system.TakeTap(point);
-            else if (reach.Button is { } pressed) pressed.Press();
+            else if (reach.Button is { } pressed)
+            {
+                if (!pressed.Press()) pressed.ClickedWhileLocked();
+            }
             else if (reach.Object is { } hit) DeliverTo(hit);
         }
         _taps.RemoveRange(0, count);
@@ -95,6 +107,7 @@ internal sealed class TapRouting(GameHost host)
     private void DeliverTo(SceneObject target)
     {
         host.Trace.Write("tap", target.Name);
+        host.PieceTapped(target);
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -105,7 +118,7 @@ internal sealed class TapRouting(GameHost host)
         }
     }
 
-    private readonly record struct PendingTap(Vector2 Point, SceneObject? Target, Button? Button);
+    private readonly record struct PendingTap(Vector2 Point, SceneObject? Target, Button? Button, bool ByKey);
 
     /// <summary>What a click reached: a covering system, or an object of the scene (by a button on it, or its collider).</summary>
     public readonly record struct Reach(IHostSystem? System, Button? Button, SceneObject? Object);

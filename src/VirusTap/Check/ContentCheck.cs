@@ -23,19 +23,21 @@ internal sealed class ContentCheck(string folder, FontWidths? regular, FontWidth
         var sprites = Load(() => SpriteCatalog.Load(Path.Combine(folder, "sprites.json")));
         var sounds = Load(() =>
         {
-            // The game ships both lists; the host would read a missing one as empty.
-            foreach (var list in new[] { "sounds.json", SoundCatalog.MusicFile })
+            // The game ships every list; the host would read a missing one as empty.
+            foreach (var list in new[] { "sounds.json", SoundCatalog.MusicFile, RoleCatalog.FileName })
                 if (!File.Exists(Path.Combine(folder, list))) throw new SceneDataException($"{Path.Combine(folder, list)}: the file is missing");
             return SoundCatalog.Load(Path.Combine(folder, "sounds.json"));
         });
+        var roles = sounds is null ? null : Load(() => RoleCatalog.Load(Path.Combine(folder, RoleCatalog.FileName), sounds));
         var ads = Load(() => AdSettings.Load(Path.Combine(folder, AdSettings.FileName)));
         if (catalog is null) return;
-        if (sprites is null || sounds is null)
+        if (sprites is null || sounds is null || roles is null)
         {
-            _findings.Add(new Finding(false, $"{scenesFolder}: the scenes are not checked until sprites.json, sounds.json and {SoundCatalog.MusicFile} load"));
+            _findings.Add(new Finding(false,
+                $"{scenesFolder}: the scenes are not checked until sprites.json, sounds.json, {SoundCatalog.MusicFile} and {RoleCatalog.FileName} load"));
             return;
         }
-        var content = new HostContent(catalog, sprites, sounds, ads);
+        var content = new HostContent(catalog, sprites, sounds, ads, roles);
         UnreadFiles(catalog);
         var start = Builds(content, catalog.Find(GameSetup.FirstScene));
         foreach (var entry in catalog.Entries)

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;
 
@@ -27,7 +26,7 @@ internal static class FocusRing
         var radius = ButtonPainter.CornerRadius(focused.Height) + Margin;
         var roundness = MathF.Min(1, 2 * radius / MathF.Min(w, h));
         var pulse = 0.85f + 0.15f * MathF.Sin((float)(host.Clock.RealTime * Math.PI * 2.4));
-        DrawRectangleRoundedLinesEx(rect, roundness, 12, 9, Edge);
-        DrawRectangleRoundedLinesEx(rect, roundness, 12, 5, new Color((byte)253, (byte)224, (byte)71, (byte)(255 * pulse)));
+        renderer.Canvas.RoundedOutline(rect, roundness, 12, 9, Edge);
+        renderer.Canvas.RoundedOutline(rect, roundness, 12, 5, new Color((byte)253, (byte)224, (byte)71, (byte)(255 * pulse)));
     }
 }

@@ -17,7 +17,6 @@ internal sealed class GameWindow : IDisposable
 
     private readonly string? _screenshotFolder;
     private readonly List<WindowPress> _presses = new();
-    private readonly SaveFailureNotice _saveFailureNotice = new();
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
     private WindowTools? _tools;
@@ -74,7 +73,7 @@ internal sealed class GameWindow : IDisposable
     /// benchmark has its figures. Each frame reads the keys and the presses since the last, runs the game steps
     /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws.
     /// </summary>
-    public void Run(GameHost host, FieldView view, SceneRenderer renderer, Effects effects, IGameSteps loop, MonotonicClock clock,
+    public void Run(GameHost host, FieldFrame frame, WindowCanvas canvas, IGameSteps loop, MonotonicClock clock,
         WindowBenchmark? bench = null, LatencyMeter? latency = null, WindowTools? tools = null)
     {
         _tools = tools;
@@ -101,16 +100,9 @@ internal sealed class GameWindow : IDisposable
                 RaylibLog.Flush();
 
                 var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
+                canvas.Recording = recording;
                 BeginDrawing();
-                if (view.Begin(fit, recording))
-                {
-                    renderer.Draw(host);
-                    effects.Draw();
-                    _saveFailureNotice.Draw(host, renderer.Text);
-                    FocusRing.Draw(host, renderer);
-                    tools?.Draw(renderer.Text);
-                }
-                view.End();
+                frame.Draw(fit);
                 if (_screenshotWanted) SaveScreenshot(host.Log);
                 tools?.FrameDrawn();
                 // Drawn: what the library's end of the frame adds is the swap, then the wait for the frame cap.

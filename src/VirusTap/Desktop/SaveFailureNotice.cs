@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;
 
@@ -27,7 +26,7 @@ internal sealed class SaveFailureNotice
     private bool _over;
 
     /// <summary>Draws the notice into the field (virtual pixels) while it is due.</summary>
-    public void Draw(GameHost host, TextPainter text)
+    public void Draw(GameHost host, ICanvas canvas)
     {
         if (_over) return;
         if (_shownAt is null)
@@ -42,8 +41,8 @@ internal sealed class SaveFailureNotice
             return;
         }
         var box = Box(_centreY);
-        DrawRectangleRounded(box, 0.3f, 8, Colors.Black(215));
-        text.Draw(Text, new Vector2(Letterbox.VirtualWidth / 2f, _centreY), FontSize, TextAlign.Center, Color.White, bold: false);
+        canvas.RoundedRect(box, 0.3f, 8, Colors.Black(215));
+        canvas.Text(Text, new Vector2(Letterbox.VirtualWidth / 2f, _centreY), FontSize, TextAlign.Center, Color.White, bold: false);
     }
 
     /// <summary>The notice's box around a centre height, in virtual pixels.</summary>

@@ -5,13 +5,13 @@ namespace VirusTap.Desktop;
 /// <summary>
 /// Draws what the host holds, in virtual pixels: every active object in drawing order (sprite, then button, then
 /// label), shifted by the camera, by the object's own draw offset and by its <see cref="Looks"/> of the moment, then
-/// the systems' overlays unshifted on top. Sprites and button faces are kept pictures (<see cref="StampCache"/>),
-/// texts are drawn at their window size. The player's <see cref="Options"/> decide the palette and whether the camera shakes.
+/// the systems' overlays unshifted on top, onto the <see cref="Canvas"/>. Sprites and button faces are kept pictures
+/// (<see cref="Stamp"/>). The player's <see cref="Options"/> decide the palette and whether the camera shakes.
 /// </summary>
-internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPainter text, ViewOptions options, ObjectLooks? looks = null)
+internal sealed class SceneRenderer(ICanvas canvas, ViewOptions options, ObjectLooks? looks = null)
 {
-    /// <summary>The texts' painter, for what the window draws over the scene itself.</summary>
-    public TextPainter Text => text;
+    /// <summary>What the scene is drawn onto, and what the window draws over it.</summary>
+    public ICanvas Canvas => canvas;
 
     /// <summary>The player's choices of how the window draws, read at every frame.</summary>
     public ViewOptions Options => options;
@@ -60,8 +60,8 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
     private void DrawSprite(Sprite sprite, Vector2 at, float scale)
     {
         var (w, h) = (PictureLimits.DrawnSide(sprite.Width * scale), PictureLimits.DrawnSide(sprite.Height * scale));
-        if (SpritePainter.IsBackdrop(sprite.Shape, w)) view.FillRect(new(at.X - w / 2, at.Y - h / 2, w, h), sprite.Fill.ToColor());
-        else stamps.Draw(Stamp.Sprite(sprite, scale, Options.ColorBlind), at);
+        if (SpritePainter.IsBackdrop(sprite.Shape, w)) canvas.Rect(new(at.X - w / 2, at.Y - h / 2, w, h), sprite.Fill.ToColor());
+        else canvas.Stamp(Stamp.Sprite(sprite, scale, Options.ColorBlind), at);
     }
 
     private void DrawLabel(Label label, Vector2 at, float scale)
@@ -89,10 +89,12 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
 
     /// <summary>
     /// Stars a text line high instead of the font's small star glyphs: an earned one filled in the label's colour, a
-    /// missing one an empty slot ringed in it.
+    /// missing one an empty slot ringed in it. Held to the sizes a text may be drawn at, as the glyphs would be.
     /// </summary>
     private void StarRow(string s, Vector2 at, float size, TextAlign align, Rgba c)
     {
+        size = PictureLimits.DrawnTextSize(size);
+        if (size <= 0) return;
         var step = size * 1.08f;
         var width = step * (s.Length - 1) + size;
         var x = align switch { TextAlign.Left => at.X, TextAlign.Right => at.X - width, _ => at.X - width / 2 } + size / 2;
@@ -102,7 +104,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         foreach (var ch in s)
         {
             var earned = ch == EarnedStar;
-            stamps.Draw(new Stamp(StampKind.Sprite, SpriteShape.Star, earned ? c : slot, earned ? rim : slotRim, size, size), new Vector2(x, at.Y));
+            canvas.Stamp(new Stamp(StampKind.Sprite, SpriteShape.Star, earned ? c : slot, earned ? rim : slotRim, size, size), new Vector2(x, at.Y));
             x += step;
         }
     }
@@ -116,8 +118,8 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         }
         // A soft shadow keeps light text readable on busy backgrounds; dark text does without.
         if (c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 110)
-            text.Draw(s, at + new Vector2(0, size * 0.06f), size, align, Colors.Black((byte)(c.A * 0.45f)), bold);
-        text.Draw(s, at, size, align, c, bold);
+            canvas.Text(s, at + new Vector2(0, size * 0.06f), size, align, Colors.Black((byte)(c.A * 0.45f)), bold);
+        canvas.Text(s, at, size, align, c, bold);
     }
 
     private void DrawButton(Button button, Vector2 at, float scale)
@@ -131,14 +133,14 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
             UsableButton(at, w, h, button.color, button.text, textSize, button.textColor);
             return;
         }
-        stamps.Draw(Stamp.LockedButton(button.lockedColor, w, h), at);
-        text.Draw(button.text, at, textSize, TextAlign.Center, button.textColor.Fade(0.4f), true);
+        canvas.Stamp(Stamp.LockedButton(button.lockedColor, w, h), at);
+        canvas.Text(button.text, at, textSize, TextAlign.Center, button.textColor.Fade(0.4f), true);
     }
 
     private void UsableButton(Vector2 centre, float w, float h, Rgba color, string caption, float textSize, Rgba textColor)
     {
-        stamps.Draw(Stamp.Button(color, w, h), centre);
-        text.Draw(caption, centre, textSize, TextAlign.Center, textColor.ToColor(), true);
+        canvas.Stamp(Stamp.Button(color, w, h), centre);
+        canvas.Text(caption, centre, textSize, TextAlign.Center, textColor.ToColor(), true);
     }
 
     private void DrawOverlay(Overlay overlay)
@@ -152,7 +154,7 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
                 if (w > 0 && h > 0) UsableButton(centre, w, h, overlay.Fill, overlay.Text, overlay.TextSize, textColor);
                 return;
             case OverlayLook.Panel:
-                stamps.Draw(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
+                canvas.Stamp(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
                 LabelText(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor, true);
                 return;
             case OverlayLook.Title:
@@ -163,9 +165,9 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
                 return;
         }
         var rect = new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h);
-        view.FillRect(rect, overlay.Fill.ToColor());
-        if (overlay.Border.A > 0) view.Outline(rect, 2, overlay.Border.ToColor());
-        text.Draw(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor.ToColor(), false);
+        canvas.Rect(rect, overlay.Fill.ToColor());
+        if (overlay.Border.A > 0) canvas.Outline(rect, 2, overlay.Border.ToColor());
+        canvas.Text(overlay.Text, centre, overlay.TextSize, TextAlign.Center, textColor.ToColor(), false);
     }
 
     /// <summary>
@@ -178,32 +180,32 @@ internal sealed class SceneRenderer(FieldView view, StampCache stamps, TextPaint
         var centre = new Vector2(overlay.X, overlay.Y);
         if (w >= Letterbox.VirtualWidth - 1 && h >= Letterbox.VirtualHeight - 1)
         {
-            view.FillRect(new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h), overlay.Fill.ToColor());
+            canvas.Rect(new Raylib_cs.Rectangle(overlay.X - w / 2, overlay.Y - h / 2, w, h), overlay.Fill.ToColor());
             (w, h) = (w - 100, w - 100);
         }
-        else stamps.Draw(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
+        else canvas.Stamp(Stamp.Panel(overlay.Fill, overlay.Border, w, h), centre);
         var textAt = centre;
         if (h >= 200)
         {
             // A frame with a sun and two hills: where the advertisement's picture would be.
             var frame = new Raylib_cs.Rectangle(centre.X - w * 0.32f, centre.Y - h * 0.36f, w * 0.64f, h * 0.42f);
             var line = overlay.Border.ToColor();
-            Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(frame, 0.08f, 6, 4, line);
-            Raylib_cs.Raylib.DrawCircleV(new Vector2(frame.X + frame.Width * 0.72f, frame.Y + frame.Height * 0.3f), frame.Height * 0.12f, line);
+            canvas.RoundedOutline(frame, 0.08f, 6, 4, line);
+            canvas.Circle(new Vector2(frame.X + frame.Width * 0.72f, frame.Y + frame.Height * 0.3f), frame.Height * 0.12f, line);
             var foot = frame.Y + frame.Height - 6;
-            Raylib_cs.Raylib.DrawTriangle(new Vector2(frame.X + frame.Width * 0.08f, foot), new Vector2(frame.X + frame.Width * 0.56f, foot),
+            canvas.Triangle(new Vector2(frame.X + frame.Width * 0.08f, foot), new Vector2(frame.X + frame.Width * 0.56f, foot),
                 new Vector2(frame.X + frame.Width * 0.32f, frame.Y + frame.Height * 0.4f), line);
-            Raylib_cs.Raylib.DrawTriangle(new Vector2(frame.X + frame.Width * 0.44f, foot), new Vector2(frame.X + frame.Width * 0.92f, foot),
+            canvas.Triangle(new Vector2(frame.X + frame.Width * 0.44f, foot), new Vector2(frame.X + frame.Width * 0.92f, foot),
                 new Vector2(frame.X + frame.Width * 0.68f, frame.Y + frame.Height * 0.55f), line);
             textAt = new Vector2(centre.X, centre.Y + h * 0.22f);
         }
-        var textWidth = text.Width(overlay.Text, overlay.TextSize, true);
+        var textWidth = canvas.TextWidth(overlay.Text, overlay.TextSize, true);
         var badge = MathF.Max(16, overlay.TextSize * 0.85f);
         var gap = badge * 0.4f;
         var left = textAt.X - (badge * 1.6f + gap + textWidth) / 2;
         var badgeBox = new Raylib_cs.Rectangle(left, textAt.Y - badge / 2, badge * 1.6f, badge);
-        Raylib_cs.Raylib.DrawRectangleRounded(badgeBox, 0.35f, 6, AdBadge);
-        text.Draw("AD", new Vector2(badgeBox.X + badgeBox.Width / 2, textAt.Y), badge * 0.62f, TextAlign.Center, AdBadgeText, true);
+        canvas.RoundedRect(badgeBox, 0.35f, 6, AdBadge);
+        canvas.Text("AD", new Vector2(badgeBox.X + badgeBox.Width / 2, textAt.Y), badge * 0.62f, TextAlign.Center, AdBadgeText, true);
         LabelText(overlay.Text, new Vector2(left + badgeBox.Width + gap, textAt.Y), overlay.TextSize, TextAlign.Left, textColor, true);
     }
 

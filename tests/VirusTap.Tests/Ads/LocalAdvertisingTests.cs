@@ -123,6 +123,9 @@ public class LocalAdvertisingTests
         host.Frames(1);
         Assert.Empty(host.Ads().Showing);
         Assert.Empty(host.CollectOverlays());
+        host.Tap(new Vector2(270, 480));                         // half a second after it went, clicks reach nothing
+        host.Frames(30);
+        Assert.Contains("tap-guarded 270,480", host.Trace.Recorded);
         host.Tap(new Vector2(270, 480));
         host.Frames(1);
         Assert.Equal(["middle tap"], Journal.Of(host).Where(e => e.EndsWith(" tap", StringComparison.Ordinal)));
@@ -185,7 +188,7 @@ public class FullScreenSuspensionTests
             || e.StartsWith("sound ", StringComparison.Ordinal) || e.StartsWith("timescale", StringComparison.Ordinal));
 
         game.Ads.CloseTopmost();
-        game.Frames(1);
+        game.Seconds(0.5);                                   // past the clicks the closing holds back
         game.Tap("Ball1");
         Assert.Contains("tap Ball1", game.Events.Skip(mark));
     }

@@ -37,6 +37,7 @@ public class ContentCheckTests
         { "a damaged sound", "sounds.json pop seconds=\"long\"", ["sounds.json", "pop"] },
         { "a missing ads.json", "ads.json -", ["ads.json"] },
         { "a missing music.json", "music.json -", ["music.json", "the file is missing"] },
+        { "a role's sound not in sounds.json", "roles.json target clearedSound=\"nosuch\"", ["roles.json", "role 'target', field 'clearedSound'"] },
         { "a scene file that is not there", "scenes/challenges/challenge11.json -", [Challenge, "cannot be read"] },
     };
 
@@ -104,6 +105,7 @@ public class ContentCheckTests
             """), ("B", """{ "objects": [] }"""));
         File.WriteAllText(Path.Combine(content.Folder, "sounds.json"), "{}");
         File.WriteAllText(Path.Combine(content.Folder, SoundCatalog.MusicFile), """{ "instruments": {}, "tunes": {} }""");
+        File.WriteAllText(Path.Combine(content.Folder, RoleCatalog.FileName), "{}");
         var check = new ContentCheck(content.Folder, null, null, ComponentRegistry.Of(ComponentClasses.AddTo));
         check.CheckAll();
         var warnings = check.Findings.Where(f => !f.IsError).Select(f => f.Text).ToList();

@@ -63,11 +63,13 @@ public sealed class SoundRenderCommandTests : IDisposable
     }
 
     [Fact]
-    public void The_clips_the_window_plays_on_its_own_are_in_the_games_sounds()
+    public void The_clips_the_roles_and_the_pile_up_name_are_in_the_games_sounds()
     {
         var sounds = SoundCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sounds.json"));
-        Assert.All([Effects.PopClip, Effects.NoClip, Effects.VirusClip, Effects.BonusClip, Effects.BlastClip, Urgency.TickClip],
-            clip => Assert.NotNull(sounds.Find(clip)));
+        // The role list names its clips in the game's sounds, or it does not load.
+        var roles = RoleCatalog.Load(Path.Combine(GameSetup.ContentFolder, RoleCatalog.FileName), sounds);
+        Assert.All([roles.ClearedSound(Role.Target), roles.ClearedSound(Role.Booster), roles.TappedSound(Role.Hazard), roles.BlastSound, roles.StepSound],
+            clip => Assert.NotNull(clip));
         Assert.All([AudioRender.PileUpBomb, AudioRender.PileUpMusic, "pop", "tick"], clip => Assert.NotNull(sounds.Find(clip)));
     }
 }

@@ -22,7 +22,8 @@ public class FrameWatcherTests
                 : string.Create(CultureInfo.InvariantCulture, $"tapped nothing at {point.X},{point.Y}"));
         }
 
-        public void Removed(SceneObject obj) => Heard.Add($"removed {obj.Name} {obj.Sprite?.Name} exists={obj.Exists}");
+        public void Cleared(SceneObject piece, Role role) =>
+            Heard.Add($"cleared {RoleNames.NameOf(role)} {piece.Name} {piece.Sprite?.Name} exists={piece.Exists}");
 
         public void SceneEnding() => Heard.Add(
             $"ending \"{host.ActiveSceneName}\", {_lastTapped?.Name} shown={_lastTapped?.IsActiveInScene}");
@@ -50,7 +51,7 @@ public class FrameWatcherTests
         [
             "tapped nothing at 270,900",
             "tapped Ball1 ball-red",
-            "removed Ball1 ball-red exists=True",
+            "cleared target Ball1 ball-red exists=True",
             "tapped Virus1 virus-red",
             "ending \"Challenge11\", Virus1 shown=True",
         ], watcher.Heard);
@@ -70,7 +71,7 @@ public class FrameWatcherTests
         game.Tap(bomb);
         Assert.Equal($"tapped {bomb} {sprite}", watcher.Heard[0]);
         Assert.Equal($"blasted {bomb} {radius} exists=True", watcher.Heard[1]);
-        Assert.Contains($"removed {bomb} {sprite} exists=True", watcher.Heard.Skip(2));
+        Assert.Contains($"cleared bomb {bomb} {sprite} exists=True", watcher.Heard.Skip(2));
     }
 
     [Fact]

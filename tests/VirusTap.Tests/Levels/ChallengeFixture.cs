@@ -74,6 +74,7 @@ internal sealed class ChallengeFixture : IDisposable
     public static JsonObject Piece(string name, string type, float x, float y, JsonObject? fields = null) => new()
     {
         ["name"] = name,
+        ["role"] = PieceRoles.Of(type),
         ["position"] = new JsonArray(x, y),
         ["collider"] = new JsonObject { ["circle"] = 20 },
         ["components"] = new JsonArray(new JsonObject

@@ -30,6 +30,7 @@ public class ResetProgressTests
         Assert.Equal(1, game.Store.GetInt("MUTED"));
         Assert.Contains(forget ? "saved progress cleared" : "saved progress kept", game.Host.Log.Lines);
 
+        game.Seconds(0.5);                                   // past the clicks the answer holds back
         game.Host.Tap(game.Object("LevelsButton").Position);
         game.Frames(1);
         Assert.Equal("user-menu", game.Scene);

@@ -97,7 +97,9 @@ public class BombSceneTests
         var events = game.Events.Skip(start).ToList();
         Assert.Contains("force Virus1 4000 0", events);
         Assert.Equal(["remove Bomb"], events.Where(e => e.StartsWith("remove ", StringComparison.Ordinal)));
-        Assert.DoesNotContain(events, e => e.StartsWith("anim ", StringComparison.Ordinal) || e.StartsWith("sound ", StringComparison.Ordinal) || e.StartsWith("show ", StringComparison.Ordinal));
+        Assert.DoesNotContain(events, e => e.StartsWith("anim ", StringComparison.Ordinal) || e.StartsWith("show ", StringComparison.Ordinal));
+        // The bomb's code plays nothing; the host plays the bomb role's blast for a bomb with no sound of its own.
+        Assert.Equal(["sound blast"], events.Where(e => e.StartsWith("sound ", StringComparison.Ordinal)));
 
         for (var i = 0; i < 9; i++) game.Tap("timeball12");
         for (var i = 0; i < 5; i++) game.Tap("Darkball");

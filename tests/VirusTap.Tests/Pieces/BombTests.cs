@@ -9,8 +9,9 @@ public class BombTests
 {
     private const float Force = 3;
 
-    private static string Piece(string name, float x, float y, int layer = 0, string tag = "", string extra = "", string kind = "Dynamic") => $$"""
-        { "name": "{{name}}", "tag": "{{tag}}", "position": [{{x}}, {{y}}], "layer": {{layer}}, "collider": { "circle": 20 },
+    private static string Piece(string name, float x, float y, int layer = 0, string tag = "", string extra = "", string kind = "Dynamic",
+        string role = "target") => $$"""
+        { "name": "{{name}}", "tag": "{{tag}}", "role": "{{role}}", "position": [{{x}}, {{y}}], "layer": {{layer}}, "collider": { "circle": 20 },
           "components": [ { "type": "Body", "fields": { "kind": "{{kind}}" } } {{extra}} ] }
         """;
 
@@ -36,21 +37,21 @@ public class BombTests
           {{Piece("offLayers", 300, 450, layer: 4)}},
           {{Piece("listed", 270, 380)}},
           {{Piece("tappedEarlier", 500, 900)}},
-          {{Piece("boosterVirus", 170, 480, tag: "booster", extra: """, { "type": "coronagamerover11" }""")}},
-          {{Piece("plainVirus", 370, 380, extra: """, { "type": "coronagamerover11" }""")}},
-          {{Piece("otherVirus", 170, 380, tag: "booster", extra: """, { "type": "coronagamerover12" }""")}}
+          {{Piece("boosterVirus", 170, 480, tag: "booster", role: "hazard", extra: """, { "type": "coronagamerover11" }""")}},
+          {{Piece("plainVirus", 370, 380, role: "hazard", extra: """, { "type": "coronagamerover11" }""")}},
+          {{Piece("otherVirus", 170, 380, tag: "booster", role: "hazard", extra: """, { "type": "coronagamerover12" }""")}}
         ] }
         """;
 
     private static string Bombs(string onTop)
     {
-        var killer = Piece("Killer", 270, 480, kind: "Static", extra: """
+        var killer = Piece("Killer", 270, 480, kind: "Static", role: "bomb", extra: """
             , { "type": "Coronakillerbomb", "fields": {
                 "LayerToHit": [0, 1], "explosionRadius": 200, "force": 3, "audio": "Boom",
                 "balldestroy": "listed", "balldestroy1": "tappedEarlier", "balldestroy3": "far",
                 "explosionEffect": "Effect", "hide": "Shown" } }
             """);
-        var plain = Piece("Plain", 270, 480, kind: "Static", extra: """
+        var plain = Piece("Plain", 270, 480, kind: "Static", role: "bomb", extra: """
             , { "type": "Bomb", "fields": { "LayerToHit": [0, 1], "fieldofImapct": 200, "force": 3 } }
             """);
         return onTop == "Killer" ? $"{plain},\n{killer}" : $"{killer},\n{plain}";
@@ -182,7 +183,7 @@ public class BombTests
     {
         using var f = new PhysicsFixture("""
             { "objects": [
-              { "name": "Box", "collider": { "circle": 30 }, "components": [
+              { "name": "Box", "role": "bomb", "collider": { "circle": 30 }, "components": [
                 { "type": "SoundSource", "fields": { "clip": "boom" } },
                 { "type": "boosterbomb", "fields": { "booster1": "Prize" } } ] },
               { "name": "Prize", "active": false }
@@ -201,7 +202,7 @@ public class BombTests
     {
         // The layer sets are the host's own kind of value: a host read them only once a physics world had been added.
         using var content = new FixtureContent(("A", """
-            { "objects": [ { "name": "bomb", "components": [ { "type": "Bomb", "fields": { "LayerToHit": [0, 3] } } ] } ] }
+            { "objects": [ { "name": "bomb", "role": "bomb", "components": [ { "type": "Bomb", "fields": { "LayerToHit": [0, 3] } } ] } ] }
             """));
         using var host = content.Host(withGame: true);
         host.LoadSceneNow("A");

@@ -25,7 +25,7 @@ public class OpeningBallTests
               { "name": "ui", "tag": "ui", "components": [ { "type": "Uimanagerscript", "fields": { "scoreText": "score" } } ] },
               { "name": "score", "components": [ { "type": "Label", "fields": { "text": "none" } } ] },
               {{controllerObjects}},
-              { "name": "piece", "collider": { "circle": 40 }, "components": [ { "type": "{{ballClass}}" } ] }
+              { "name": "piece", "role": "target", "collider": { "circle": 40 }, "components": [ { "type": "{{ballClass}}" } ] }
             ] }
             """;
         var others = string.Join(", ", Controllers.Where(c => c != controller).Select(c => $$"""{ "type": "{{c}}" }"""));

@@ -208,7 +208,7 @@ public class PieceLookTests
             {
                 texts.Add(new TextLook(scene, $"label {o.Name}", label.text, label.color, beneath));
                 // The window draws a timer red in its last seconds, and flies a taken clock's "+10" to it.
-                if (label.text.StartsWith(Urgency.Prefix, StringComparison.Ordinal))
+                if (o.Role == VirusTap.Host.Roles.Role.Timer)
                 {
                     texts.Add(new TextLook(scene, $"label {o.Name} in its last seconds", label.text, Urgency.Red, beneath));
                     texts.Add(new TextLook(scene, $"flying to label {o.Name}", BonusFlights.Text, BonusFlights.Color, beneath));

@@ -15,10 +15,10 @@ public sealed class SceneFuzzTests : IDisposable
     private const int Seed = 20240917;
     private const int Mutations = 3000;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "virustap-fuzz-" + Guid.NewGuid().ToString("N"));
-    private string Content => Path.Combine(_root, "content");
-    private string Scenes => Path.Combine(Content, "scenes");
-    private string Stolen => Path.Combine(_root, "outside", "stolen.json");
+    private readonly CopiedContent _copy = new();
+    private string Content => _copy.Folder;
+    private string Scenes => _copy.Scenes;
+    private string Stolen => Path.Combine(Path.GetDirectoryName(_copy.Folder)!, "outside", "stolen.json");
 
     [Fact]
     public void Damaged_scene_files_fail_their_load_by_name_and_never_end_the_game()
@@ -106,15 +106,9 @@ public sealed class SceneFuzzTests : IDisposable
 
     private static readonly DateTime LongAgo = new(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The shipped content, with a file outside it and links and a pipe inside that a mutation may name.</summary>
+    /// <summary>The shipped content (copied), with a file outside it and links and a pipe inside that a mutation may name.</summary>
     private void CopyContent()
     {
-        foreach (var source in Directory.EnumerateFiles(GameSetup.ContentFolder, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Content, Path.GetRelativePath(GameSetup.ContentFolder, source));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
         Directory.CreateDirectory(Path.GetDirectoryName(Stolen)!);
         File.WriteAllText(Stolen, """{ "objects": [ { "name": "stolen" } ] }""");
         File.CreateSymbolicLink(Path.Combine(Scenes, "out-link.json"), Stolen);
@@ -162,6 +156,6 @@ public sealed class SceneFuzzTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        _copy.Dispose();
     }
 }

@@ -37,20 +37,22 @@ public class LevelSelectTests
     }
 
     [Fact]
-    public void A_usable_level_button_clicks_when_pressed_and_a_locked_one_stays_silent()
+    public void A_usable_level_button_clicks_when_pressed_and_a_locked_one_says_no()
     {
         using var game = TestGame.Start("user-menu", new Dictionary<string, int> { ["levelAt"] = 5 });
         game.Frames(1);
         var buttons = LevelButtons(game);   // the first three are open
         var start = game.Events.Count;
+        IEnumerable<string> Sounds() => game.Events.Skip(start).Where(e => e.StartsWith("sound", StringComparison.Ordinal));
 
         game.Host.Press(buttons[5]);
         game.Frames(1);
-        Assert.DoesNotContain("sound click", game.Events.Skip(start));
+        Assert.Equal(["sound no"], Sounds());
+        Assert.Equal("user-menu", game.Scene);
 
         game.Host.Press(buttons[2]);
         game.Frames(1);
-        Assert.Equal(["sound click"], game.Events.Skip(start).Where(e => e.StartsWith("sound", StringComparison.Ordinal)));
+        Assert.Equal(["sound no", "sound click"], Sounds());
         Assert.NotEqual("user-menu", game.Scene);
     }
 

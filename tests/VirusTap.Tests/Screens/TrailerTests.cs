@@ -43,7 +43,7 @@ public class TrailerTests
         // pointer2 is left empty: the text steps before it run, the pointer and background steps after it do not.
         using var content = new FixtureContent(("T", """
             { "objects": [
-              { "name": "tapme", "position": [270, 480], "collider": { "circle": 40 }, "components": [
+              { "name": "tapme", "role": "target", "position": [270, 480], "collider": { "circle": 40 }, "components": [
                 { "type": "TrailerComponent1", "fields": { "balltext": "t1", "virustext": "t2", "pointer1": "p1", "BG1": "b1", "BG2": "b2" } } ] },
               { "name": "t1" }, { "name": "t2", "active": false }, { "name": "p1" }, { "name": "b1" }, { "name": "b2", "active": false }
             ] }

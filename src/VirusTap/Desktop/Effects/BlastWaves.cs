@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;
 
@@ -9,7 +8,7 @@ namespace VirusTap.Desktop;
 /// radius and stays there fading over a faint disc of what it covered, and sparks thrown out. With reduced motion the
 /// ring stands at the radius from the start and fades, with no flash and no sparks. A few at a time, in fixed slots.
 /// </summary>
-internal sealed class BlastWaves
+internal sealed class BlastWaves(ICanvas canvas)
 {
     public const double Seconds = 0.7;
     /// <summary>The part of <see cref="Seconds"/> the ring takes to reach the radius.</summary>
@@ -27,7 +26,7 @@ internal sealed class BlastWaves
         public double Start;
     }
 
-    private readonly SlotRing<Wave> _waves = new(Slots);
+    private readonly SlotRing<Wave> _waves = new(Slots, new Wave { Start = double.NegativeInfinity });
 
     /// <summary>A blast of that radius went off at the point: its ring in <paramref name="ring"/>, its fire in <paramref name="flash"/>.</summary>
     public void Start(Vector2 at, float radius, Color ring, Color flash, double now) =>
@@ -45,21 +44,21 @@ internal sealed class BlastWaves
         }
     }
 
-    private static void DrawStill(in Wave w, float t)
+    private void DrawStill(in Wave w, float t)
     {
-        DrawCircleV(w.At, w.Radius, w.Ring.Fade(0.14f * (1 - t)));
-        DrawRing(w.At, w.Radius - 4, w.Radius, 0, 360, 72, w.Ring.Fade(0.9f * (1 - t)));
+        canvas.Circle(w.At, w.Radius, w.Ring.Fade(0.14f * (1 - t)));
+        canvas.Ring(w.At, w.Radius - 4, w.Radius, 72, w.Ring.Fade(0.9f * (1 - t)));
     }
 
-    private static void DrawMoving(in Wave w, float t)
+    private void DrawMoving(in Wave w, float t)
     {
         var reach = w.Radius * Ease.Out(MathF.Min(1, t / Reaching));
         var fade = 1 - t;
-        DrawCircleV(w.At, reach, w.Ring.Fade(0.16f * fade));
+        canvas.Circle(w.At, reach, w.Ring.Fade(0.16f * fade));
         var width = 4 + 10 * (1 - MathF.Min(1, t / Reaching));
-        DrawRing(w.At, MathF.Max(0, reach - width), reach, 0, 360, 72, w.Ring.Fade(fade));
+        canvas.Ring(w.At, MathF.Max(0, reach - width), reach, 72, w.Ring.Fade(fade));
         // A thin echo just inside the ring while it runs out.
-        if (t < Reaching) DrawRing(w.At, MathF.Max(0, reach * 0.8f - 2), reach * 0.8f, 0, 360, 60, w.Ring.Fade(0.5f * fade));
+        if (t < Reaching) canvas.Ring(w.At, MathF.Max(0, reach * 0.8f - 2), reach * 0.8f, 60, w.Ring.Fade(0.5f * fade));
         // The sparks and the flash's rays turn a little with each blast, so two blasts do not look stamped out.
         var turn = (float)(w.Start * 5.1 % MathF.Tau);
         if (t < 0.35f)
@@ -73,18 +72,18 @@ internal sealed class BlastWaves
                 var length = rays * (i % 2 == 0 ? 1 : 0.7f);
                 var side = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * w.Radius * 0.05f;
                 var along = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                Raylib.DrawTriangle(w.At + side, w.At + along * length, w.At - side, hot);
-                Raylib.DrawTriangle(w.At - side, w.At + along * length, w.At + side, hot);
+                canvas.Triangle(w.At + side, w.At + along * length, w.At - side, hot);
+                canvas.Triangle(w.At - side, w.At + along * length, w.At + side, hot);
             }
-            DrawCircleV(w.At, w.Radius * (0.1f + 0.12f * (1 - flash)), hot);
-            DrawCircleV(w.At, w.Radius * 0.07f, Colors.White((byte)(240 * flash)));
+            canvas.Circle(w.At, w.Radius * (0.1f + 0.12f * (1 - flash)), hot);
+            canvas.Circle(w.At, w.Radius * 0.07f, Colors.White((byte)(240 * flash)));
         }
         var thrown = Ease.Out(t);
         for (var i = 0; i < Sparks; i++)
         {
             var angle = turn + i * MathF.Tau / Sparks;
             var far = w.Radius * (0.15f + (i % 3 == 0 ? 0.7f : 0.5f) * thrown);
-            DrawCircleV(w.At + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * far, 5 * (1 - 0.7f * t), w.Flash.Fade(1 - t * t));
+            canvas.Circle(w.At + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * far, 5 * (1 - 0.7f * t), w.Flash.Fade(1 - t * t));
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;
 
@@ -10,7 +9,7 @@ namespace VirusTap.Desktop;
 /// motion the pop is a ring that fades where the piece was, and the ripple a ring that fades at the point. Held in
 /// a fixed ring of slots: nothing is allocated, and nothing is drawn once the last one is over.
 /// </summary>
-internal sealed class Bursts
+internal sealed class Bursts(ICanvas canvas)
 {
     public const double PopSeconds = 0.36;
     public const double RippleSeconds = 0.35;
@@ -26,7 +25,7 @@ internal sealed class Bursts
         public bool IsRipple;
     }
 
-    private readonly SlotRing<Burst> _bursts = new(Slots);
+    private readonly SlotRing<Burst> _bursts = new(Slots, new Burst { Start = double.NegativeInfinity });
 
     /// <summary>A piece of that radius and colour popped at the point.</summary>
     public void Pop(Vector2 at, float radius, Color color, double now) => Add(new Burst { At = at, Radius = radius, Color = color, Start = now }, PopSeconds);
@@ -52,19 +51,19 @@ internal sealed class Bursts
         }
     }
 
-    private static void DrawPop(in Burst b, float t, bool reducedMotion)
+    private void DrawPop(in Burst b, float t, bool reducedMotion)
     {
         var r = b.Radius;
         if (reducedMotion)
         {
-            DrawRing(b.At, r * 0.82f, r, 0, 360, 40, b.Color.Fade(0.85f * (1 - t)));
+            canvas.Ring(b.At, r * 0.82f, r, 40, b.Color.Fade(0.85f * (1 - t)));
             return;
         }
         var grown = Ease.Out(t);
-        if (t < 0.3f) DrawCircleV(b.At, r * (0.9f + 0.3f * t), b.Color.Fade(0.6f * (1 - t / 0.3f)));
+        if (t < 0.3f) canvas.Circle(b.At, r * (0.9f + 0.3f * t), b.Color.Fade(0.6f * (1 - t / 0.3f)));
         var ring = r * (0.95f + 0.85f * grown);
         var width = r * 0.24f * (1 - t) + 1.5f;
-        DrawRing(b.At, ring - width, ring, 0, 360, 48, b.Color.Fade(1 - t));
+        canvas.Ring(b.At, ring - width, ring, 48, b.Color.Fade(1 - t));
         // The spray turns a little with each pop, so pops side by side do not look stamped out.
         var turn = (float)(b.Start * 7.3 % MathF.Tau);
         var spark = b.Color.Lighten(0.35f).Fade(1 - t * t);
@@ -72,21 +71,21 @@ internal sealed class Bursts
         {
             var angle = turn + i * MathF.Tau / Particles;
             var reach = r * (0.5f + (i % 2 == 0 ? 2.1f : 1.5f) * grown);
-            DrawCircleV(b.At + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach, r * (i % 2 == 0 ? 0.17f : 0.12f) * (1 - 0.7f * t), spark);
+            canvas.Circle(b.At + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach, r * (i % 2 == 0 ? 0.17f : 0.12f) * (1 - 0.7f * t), spark);
         }
     }
 
-    private static void DrawRipple(Vector2 at, float t, bool reducedMotion)
+    private void DrawRipple(Vector2 at, float t, bool reducedMotion)
     {
         var white = Colors.White((byte)(190 * (1 - t)));
         if (reducedMotion)
         {
-            DrawRing(at, 11, 14, 0, 360, 32, white);
+            canvas.Ring(at, 11, 14, 32, white);
             return;
         }
         var radius = 6 + 26 * Ease.Out(t);
         var width = 1.5f + 3 * (1 - t);
-        DrawRing(at, radius - width, radius, 0, 360, 40, white);
-        DrawCircleV(at, 4 * (1 - t), white);
+        canvas.Ring(at, radius - width, radius, 40, white);
+        canvas.Circle(at, 4 * (1 - t), white);
     }
 }

@@ -9,7 +9,7 @@ namespace VirusTap.Desktop;
 /// fades (with reduced motion it only fades). The scene's cues are found once when the scene is first drawn, and
 /// watched each frame after; one shows at a time.
 /// </summary>
-internal sealed class ExitCues(TextPainter text)
+internal sealed class ExitCues(ICanvas canvas)
 {
     private readonly List<(SceneObject Object, ExitCue Cue)> _watched = new();
     private readonly List<bool> _shown = new();
@@ -58,7 +58,7 @@ internal sealed class ExitCues(TextPainter text)
         var t = Ease.Progress(now, _start, cue.seconds);
         var size = reducedMotion ? cue.size : cue.size * Ease.OutBack(MathF.Min(1, t / 0.35f), 1.7f);
         var alpha = t < 0.6f ? 1 : (1 - t) / 0.4f;
-        text.Draw(cue.text, _at + new Vector2(0, size * 0.05f), size, TextAlign.Center, Colors.Black((byte)(140 * alpha)), bold: true);
-        text.Draw(cue.text, _at, size, TextAlign.Center, cue.color.ToColor().Fade(alpha), bold: true);
+        canvas.Text(cue.text, _at + new Vector2(0, size * 0.05f), size, TextAlign.Center, Colors.Black((byte)(140 * alpha)), bold: true);
+        canvas.Text(cue.text, _at, size, TextAlign.Center, cue.color.ToColor().Fade(alpha), bold: true);
     }
 }

@@ -11,7 +11,7 @@ namespace VirusTap.Desktop;
 internal sealed class ObjectLooks(GameHost host, ViewOptions options)
 {
     private readonly Entrances _entrances = new();
-    private readonly Urgency _urgency = new(host.Audio);
+    private readonly Urgency _urgency = new();
 
     /// <summary>The locked tile shaking its "no", if any.</summary>
     public TileShakes Shakes { get; } = new();
@@ -26,6 +26,9 @@ internal sealed class ObjectLooks(GameHost host, ViewOptions options)
 
     /// <summary>Where the object is drawn from its place this frame; ask only while <see cref="MovesObjects"/>.</summary>
     public Vector2 OffsetOf(SceneObject o) => _entrances.OffsetOf(o, Now) + Shakes.OffsetOf(o, Now);
+
+    /// <summary>A step of the countdown, as the host tells it.</summary>
+    public void CountedDown(in CountdownStep countdown) => _urgency.CountedDown(countdown, Now);
 
     /// <summary>How a label is drawn this frame (the timer in its last seconds).</summary>
     public void AdjustLabel(Label label, ref float size, ref Color color) => _urgency.Adjust(label, ref size, ref color, Now, options.ReducedMotion);

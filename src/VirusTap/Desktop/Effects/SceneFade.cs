@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace VirusTap.Desktop;
 
@@ -10,14 +9,13 @@ namespace VirusTap.Desktop;
 /// screen flashes red and the virus swells and bursts before the fade. The new scene runs beneath from its first
 /// frame: only the picture waits. Nothing of this with reduced motion.
 /// </summary>
-internal sealed class SceneFade(FieldView view, SceneRenderer renderer, StampCache stamps, Bursts bursts) : IDisposable
+internal sealed class SceneFade(ICanvas canvas, SceneRenderer renderer, Bursts bursts)
 {
     public const double FadeSeconds = 0.4;
     public const double SwellSeconds = 0.3;
     public const double FlashSeconds = 0.45;
     private const float Swelling = 0.7f;
 
-    private RenderTexture2D _picture;
     private bool _showing;
     private double _start;
     private double _holdSeconds;
@@ -30,15 +28,7 @@ internal sealed class SceneFade(FieldView view, SceneRenderer renderer, StampCac
     /// <summary>Keeps the scene as it stands now; <paramref name="virus"/>, tapped to end it, is left out to swell on its own.</summary>
     public void Capture(GameHost host, SceneObject? virus, bool colorBlind, double now)
     {
-        var fit = view.Fit;
-        if (fit.Scale <= 0) return;
-        var (width, height) = (GetScreenWidth(), GetScreenHeight());
-        if (_picture.Id == 0 || _picture.Texture.Width != width || _picture.Texture.Height != height)
-        {
-            if (_picture.Id != 0) UnloadRenderTexture(_picture);
-            _picture = LoadRenderTexture(width, height);
-        }
-        view.DrawInto(_picture, () => renderer.DrawObjects(host, virus));
+        if (!canvas.Keep(() => renderer.DrawObjects(host, virus))) return;
         _showing = true;
         _start = now;
         _colorBlind = colorBlind;
@@ -55,18 +45,17 @@ internal sealed class SceneFade(FieldView view, SceneRenderer renderer, StampCac
     public void Draw(double now)
     {
         if (!_showing) return;
-        if (!Running(now) || _picture.Texture.Width != GetScreenWidth() || _picture.Texture.Height != GetScreenHeight())
+        var fade = Ease.Progress(now, _start + _holdSeconds, FadeSeconds);
+        if (!Running(now) || !canvas.DrawKept(1 - fade * fade))
         {
             _showing = false;
             return;
         }
-        var fade = Ease.Progress(now, _start + _holdSeconds, FadeSeconds);
-        view.Cover(_picture.Texture, 1 - fade * fade);
         if (_virus is null) return;
         if (now - _start < SwellSeconds)
         {
             var swell = 1 + Swelling * Ease.Out(Ease.Progress(now, _start, SwellSeconds));
-            stamps.Draw(Stamp.Sprite(_virus, _virusScale * swell, _colorBlind), _virusAt);
+            canvas.Stamp(Stamp.Sprite(_virus, _virusScale * swell, _colorBlind), _virusAt);
         }
         else if (!_virusBurst)
         {
@@ -81,12 +70,6 @@ internal sealed class SceneFade(FieldView view, SceneRenderer renderer, StampCac
     {
         if (!_showing || _virus is null || now - _start >= FlashSeconds) return;
         var t = Ease.Progress(now, _start, FlashSeconds);
-        view.FillRect(new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), new Color((byte)220, (byte)38, (byte)38, (byte)(110 * (1 - t))));
-    }
-
-    public void Dispose()
-    {
-        if (_picture.Id != 0) UnloadRenderTexture(_picture);
-        _picture = default;
+        canvas.Rect(new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), new Color((byte)220, (byte)38, (byte)38, (byte)(110 * (1 - t))));
     }
 }

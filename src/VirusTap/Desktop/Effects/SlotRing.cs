@@ -2,11 +2,13 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// The fixed slots an effect keeps its moments in: a new one takes the oldest slot, nothing is allocated, and the
-/// ring knows when the last one is over, so a frame with none running costs one comparison.
+/// ring knows when the last one is over, so a frame with none running costs one comparison. Slots not used yet hold
+/// <paramref name="empty"/>, a moment that never runs (one that started at the beginning of time, say): a slot's
+/// default would start at time 0 and run in the first moments of the game.
 /// </summary>
-internal sealed class SlotRing<T>(int slots) where T : struct
+internal sealed class SlotRing<T>(int slots, T empty) where T : struct
 {
-    private readonly T[] _items = new T[slots];
+    private readonly T[] _items = Enumerable.Repeat(empty, slots).ToArray();
     private int _next;
     private double _allOverAt = double.NegativeInfinity;
 

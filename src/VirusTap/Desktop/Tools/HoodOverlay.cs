@@ -48,7 +48,7 @@ internal sealed class HoodOverlay(GameHost host, FieldView view)
         }
     }
 
-    public void Draw(TextPainter text)
+    public void Draw(ICanvas canvas)
     {
         if (!Shown) return;
         var pointer = view.Fit.TryToVirtual(GetMousePosition(), out var p) ? p : (Vector2?)null;
@@ -61,14 +61,14 @@ internal sealed class HoodOverlay(GameHost host, FieldView view)
             var named = false;
             if (o.Collider is { } c)
             {
-                if (c.IsCircle) DrawCircleLinesV(o.Position, c.Radius * o.Scale, ColliderColor);
-                else DrawRectangleLinesEx(Box(o.Position, c.Width * o.Scale, c.Height * o.Scale), 1.5f, ColliderColor);
+                if (c.IsCircle) canvas.Ring(o.Position, c.Radius * o.Scale - 1.5f, c.Radius * o.Scale, 48, ColliderColor);
+                else canvas.Outline(Box(o.Position, c.Width * o.Scale, c.Height * o.Scale), 1.5f, ColliderColor);
                 named = pointer is { } at && c.Contains(o.Position, o.Scale, at);
             }
             foreach (var component in o.Components)
             {
                 if (component is not Button { Exists: true } b) continue;
-                DrawRectangleLinesEx(Box(o.Position, b.width * o.Scale, b.height * o.Scale), 1.5f, ButtonColor);
+                canvas.Outline(Box(o.Position, b.width * o.Scale, b.height * o.Scale), 1.5f, ButtonColor);
                 named |= pointer is { } at && b.Contains(at);
             }
             if (named) _underPointer.Add(o.Name);
@@ -81,9 +81,9 @@ internal sealed class HoodOverlay(GameHost host, FieldView view)
         };
         foreach (var (point, reached) in _taps.Reverse()) lines.Add($"tap {point.X:0},{point.Y:0} -> {reached}");
         var height = lines.Count * TextSize * 1.25f + 8;
-        DrawRectangleRec(new Rectangle(0, 0, Letterbox.VirtualWidth, height), Colors.Black(190));
+        canvas.Rect(new Rectangle(0, 0, Letterbox.VirtualWidth, height), Colors.Black(190));
         for (var i = 0; i < lines.Count; i++)
-            text.Draw(lines[i], new Vector2(6, 4 + (i + 0.5f) * TextSize * 1.25f), TextSize, TextAlign.Left, Color.White, bold: false);
+            canvas.Text(lines[i], new Vector2(6, 4 + (i + 0.5f) * TextSize * 1.25f), TextSize, TextAlign.Left, Color.White, bold: false);
     }
 
     private string FrameLine()

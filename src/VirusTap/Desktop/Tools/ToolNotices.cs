@@ -19,8 +19,18 @@ internal sealed class ToolNotices
     private double _passingUntil;
     private double _now;
 
-    /// <summary>The standing error, or null.</summary>
-    public string? Error { get; set; }
+    /// <summary>The standing error, or null; a new one takes the place of the passing line.</summary>
+    public string? Error
+    {
+        get => _error;
+        set
+        {
+            if (value is not null) _passing = null;
+            _error = value;
+        }
+    }
+
+    private string? _error;
 
     public void Tell(string text)
     {
@@ -30,19 +40,19 @@ internal sealed class ToolNotices
 
     public void FrameStarted(double now) => _now = now;
 
-    public void Draw(TextPainter text)
+    public void Draw(ICanvas canvas)
     {
-        if (Error is { } error) Box(text, Wrap(error), Letterbox.VirtualHeight - 60, new Color(150, 20, 30, 235));
-        if (_passing is { } passing && _now < _passingUntil) Box(text, Wrap(passing), Letterbox.VirtualHeight * 0.62f, Colors.Black(220));
+        if (Error is { } error) Box(canvas, Wrap(error), Letterbox.VirtualHeight - 60, new Color(150, 20, 30, 235));
+        if (_passing is { } passing && _now < _passingUntil) Box(canvas, Wrap(passing), Letterbox.VirtualHeight * 0.62f, Colors.Black(220));
     }
 
-    private static void Box(TextPainter text, List<string> lines, float bottom, Color fill)
+    private static void Box(ICanvas canvas, List<string> lines, float bottom, Color fill)
     {
         var step = TextSize * 1.25f;
         var top = bottom - lines.Count * step - 12;
-        DrawRectangleRec(new Rectangle(8, top, Letterbox.VirtualWidth - 16, bottom - top), fill);
+        canvas.Rect(new Rectangle(8, top, Letterbox.VirtualWidth - 16, bottom - top), fill);
         for (var i = 0; i < lines.Count; i++)
-            text.Draw(lines[i], new Vector2(16, top + 6 + (i + 0.5f) * step), TextSize, TextAlign.Left, Color.White, bold: false);
+            canvas.Text(lines[i], new Vector2(16, top + 6 + (i + 0.5f) * step), TextSize, TextAlign.Left, Color.White, bold: false);
     }
 
     /// <summary>The text in lines of at most <see cref="CharsPerLine"/> characters, broken at blanks and slashes where it can.</summary>

@@ -91,11 +91,11 @@ internal sealed class WindowTools : IDisposable
     public void StepsRan(int count) => _hood.StepsRan(count);
 
     /// <summary>Over the field, after the game and its effects.</summary>
-    public void Draw(TextPainter text)
+    public void Draw(ICanvas canvas)
     {
-        _hood.Draw(text);
-        if (_replay is not null) ReplayBar.Draw(_replay, text);
-        _notices.Draw(text);
+        _hood.Draw(canvas);
+        if (_replay is not null) ReplayBar.Draw(_replay, canvas);
+        _notices.Draw(canvas);
     }
 
     /// <summary>At the end of the frame's drawing: a report asked for in this frame takes its screenshot and is written.</summary>

@@ -1,0 +1,29 @@
+namespace VirusTap.Desktop;
+
+/// <summary>
+/// One drawn frame of the field, in its order: the scene (objects, then the systems' overlays), the effects over it,
+/// the notice that progress cannot be saved, the keys' focus ring, and over everything what <see cref="Over"/> draws
+/// (the window's tools). The same onto the window and onto a test's recording.
+/// </summary>
+internal sealed class FieldFrame(GameHost host, SceneRenderer renderer, Effects effects)
+{
+    private readonly SaveFailureNotice _saveFailureNotice = new();
+
+    /// <summary>Drawn last, over the whole field; null for nothing.</summary>
+    public Action<ICanvas>? Over { get; init; }
+
+    /// <summary>Draws the frame with the field fitted into the window as <paramref name="fit"/> says.</summary>
+    public void Draw(Letterbox fit)
+    {
+        var canvas = renderer.Canvas;
+        if (canvas.Begin(fit))
+        {
+            renderer.Draw(host);
+            effects.Draw();
+            _saveFailureNotice.Draw(host, canvas);
+            FocusRing.Draw(host, renderer);
+            Over?.Invoke(canvas);
+        }
+        canvas.End();
+    }
+}

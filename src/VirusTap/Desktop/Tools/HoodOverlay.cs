@@ -10,8 +10,11 @@ namespace VirusTap.Desktop;
 /// every active object's tap area outlined (buttons in their own colour) with the names of those under the pointer,
 /// and the last taps with what they reached. The window draws it over the field; it only reads the game.
 /// </summary>
-internal sealed class HoodOverlay(GameHost host, FieldView view)
+internal sealed class HoodOverlay(GameHost host, Func<Vector2?> pointer)
 {
+    /// <summary>The overlay over the window's field: the pointer is the mouse's, through the field's letterbox.</summary>
+    public HoodOverlay(GameHost host, FieldView view) : this(host, () => view.Fit.TryToVirtual(GetMousePosition(), out var p) ? p : null) { }
+
     private const int Frames = 60;
     private const int TapsShown = 6;
     private const float TextSize = 15;
@@ -51,7 +54,7 @@ internal sealed class HoodOverlay(GameHost host, FieldView view)
     public void Draw(ICanvas canvas)
     {
         if (!Shown) return;
-        var pointer = view.Fit.TryToVirtual(GetMousePosition(), out var p) ? p : (Vector2?)null;
+        var at = pointer();
         _underPointer.Clear();
         var objects = host.DrawList;
         for (var i = objects.Count - 1; i >= 0; i--)
@@ -63,13 +66,13 @@ internal sealed class HoodOverlay(GameHost host, FieldView view)
             {
                 if (c.IsCircle) canvas.Ring(o.Position, c.Radius * o.Scale - 1.5f, c.Radius * o.Scale, 48, ColliderColor);
                 else canvas.Outline(Box(o.Position, c.Width * o.Scale, c.Height * o.Scale), 1.5f, ColliderColor);
-                named = pointer is { } at && c.Contains(o.Position, o.Scale, at);
+                named = at is { } p && c.Contains(o.Position, o.Scale, p);
             }
             foreach (var component in o.Components)
             {
                 if (component is not Button { Exists: true } b) continue;
                 canvas.Outline(Box(o.Position, b.width * o.Scale, b.height * o.Scale), 1.5f, ButtonColor);
-                named |= pointer is { } at && b.Contains(at);
+                named |= at is { } p && b.Contains(p);
             }
             if (named) _underPointer.Add(o.Name);
         }
@@ -77,7 +80,7 @@ internal sealed class HoodOverlay(GameHost host, FieldView view)
         {
             FrameLine(),
             $"scene \"{host.ActiveSceneName}\"   time scale {Number(host.Clock.TimeScale)}   game {Number(host.Clock.GameTime)} s",
-            pointer is { } q ? $"pointer {q.X:0},{q.Y:0}: {(_underPointer.Count == 0 ? "nothing" : string.Join(", ", _underPointer))}" : "pointer off the field",
+            at is { } q ? $"pointer {q.X:0},{q.Y:0}: {(_underPointer.Count == 0 ? "nothing" : string.Join(", ", _underPointer))}" : "pointer off the field",
         };
         foreach (var (point, reached) in _taps.Reverse()) lines.Add($"tap {point.X:0},{point.Y:0} -> {reached}");
         var height = lines.Count * TextSize * 1.25f + 8;

@@ -26,7 +26,7 @@ internal sealed class SceneBuilder
     private readonly GameHost _host;
     private readonly string _file;
     private readonly SceneLimits _limits;
-    private readonly List<(SceneObject Object, JsonObject Data, List<JsonObject> Components)> _made = new();
+    private readonly List<(SceneObject Object, List<JsonObject> Components)> _made = new();
     private readonly List<SceneDataException> _errors = new();
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
 
@@ -42,9 +42,9 @@ internal sealed class SceneBuilder
     {
         var roots = new List<SceneObject>();
         foreach (var node in objects) roots.Add(Create(node, null, 1));
-        foreach (var (obj, _, components) in _made) FillComponents(obj, components);
+        foreach (var (obj, components) in _made) FillComponents(obj, components);
         var bodies = 0;
-        foreach (var (obj, _, _) in _made)
+        foreach (var (obj, _) in _made)
             foreach (var c in obj.Components)
             {
                 if (c is Body) bodies++;
@@ -129,7 +129,7 @@ internal sealed class SceneBuilder
         Collect(() => CheckRole(obj));
 
         parent?.AddChild(obj);
-        _made.Add((obj, data, made));
+        _made.Add((obj, made));
         if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<SceneObject>();
         list.Add(obj);
 

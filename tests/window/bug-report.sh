@@ -29,8 +29,9 @@ mkdir -p "$work/data"
 start_game Challenge11
 wait_started Challenge11
 sleep 0.5
-read -r x y < <(object_at Challenge11 timeball11)
+read -r ball x y < <(find_ball Challenge11 timeball11)
 click "$x" "$y"
+wait_for " tap $ball\$" 5 || fail "the click did not reach $ball"
 key F9
 wait_for ' log "bug report saved to ' 5 || fail "F9 wrote no report"
 shot f9-notice
@@ -47,8 +48,9 @@ jq '(.objects[] | select(.name == "Controller") | .components[] | select(.type =
 GAME_DLL="$work/app/VirusTap.dll" start_game Challenge11
 wait_started Challenge11
 sleep 0.5
-read -r x y < <(object_at Challenge11 timeball11)
+read -r ball x y < <(find_ball Challenge11 timeball11)
 click "$x" "$y"
+wait_for " tap $ball\$" 5 || fail "the click did not reach $ball"
 read -r x y < <(button_at Challenge11 pauseGame)
 click "$x" "$y"
 wait_for ' fault Controller\.Gamecontrol11\.pauseGame ' 5 || fail "the planted fault was not traced"

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The look under the hood (F3) in the real window: plays "Challenge11" recording the run, clicks a ball, presses F3,
-# rests the pointer on a ball and finds the overlay drawn (its panel across the top, the balls' tap areas outlined);
-# F3 again takes it away. The run's recording, replayed headless, gives the window's own trace: the overlay changed
-# nothing of the game. Exit 0 when all held.
+# rests the pointer on the Pause button (it stays put, unlike the clicked ball) and finds the overlay drawn (its panel
+# across the top, the tap areas outlined); F3 again takes it away. The run's recording, replayed headless, gives the
+# window's own trace: the overlay changed nothing of the game. Exit 0 when all held.
 set -euo pipefail
 
 test_name="window hood overlay test"
@@ -21,7 +21,8 @@ read -r ball bx by < <(find_ball Challenge11 timeball11)
 click "$bx" "$by"
 shot plain
 key F3
-read -r wx wy < <(to_window "$bx" "$by")
+read -r px py < <(button_at Challenge11 pauseGame)
+read -r wx wy < <(to_window "$px" "$py")
 xdotool mousemove --window "$window" "$wx" "$wy"
 sleep 0.4
 shot hood

@@ -3,8 +3,8 @@
 # said on screen and in the log, written into the data folder's reports folder, and replayed headless (--replay) to
 # the window's own trace up to the moment it was written. Then, on a copy of the game whose "Challenge11" has lost the
 # cover its pause shows (a planted fault), clicks a ball and Pause twice and finds one report written on its own at the
-# first fault, replayed to that fault.
-# Exit 0 when both held.
+# first fault, replayed to that fault. As root, a report that does not fit on a full disk leaves nothing behind.
+# Exit 0 when all held.
 set -euo pipefail
 
 test_name="window bug report test"
@@ -63,4 +63,24 @@ count=$(find "$work/data/reports" -name '*.zip' | wc -l)
 ((count == 1)) || fail "$count reports for one run's faults, not one"
 APP_DLL="$work/app/VirusTap.dll" replay_report fault
 grep -q ' fault Controller\.Gamecontrol11\.pauseGame ' "$work/trace-fault-replayed.txt" || fail "the replayed report does not reach the fault"
+
+# A report that does not fit (as root: the data folder on a small file system, nearly full): F9 says it could not be
+# written, and no broken archive is left where reports go.
+if [[ $(id -u) == 0 ]]; then
+    rm -rf "$work/data"
+    mkdir -p "$work/data"
+    mount -t tmpfs -o size=64k tmpfs "$work/data" || fail "cannot mount a small file system for the data folder"
+    trap 'umount -l "$work/data" 2>/dev/null || true; cleanup' EXIT
+    head -c 40000 /dev/zero >"$work/data/filler"
+    start_game Challenge11
+    wait_started Challenge11
+    sleep 0.5
+    key F9
+    wait_for ' log "could not write a bug report into ' 5 || fail "a report that did not fit was not said"
+    stop_game
+    left=$(find "$work/data/reports" -type f 2>/dev/null | wc -l)
+    ((left == 0)) || fail "a report that did not fit left $left file(s) behind: $(ls -l "$work/data/reports")"
+    umount -l "$work/data" && trap cleanup EXIT
+    echo "$test_name: a report that did not fit was said, and nothing of it left"
+fi
 echo "$test_name: passed"

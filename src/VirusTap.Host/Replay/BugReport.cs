@@ -41,15 +41,24 @@ public static class BugReport
                 {
                     continue;
                 }
-                using (file)
-                using (var archive = new ZipArchive(file, ZipArchiveMode.Create))
+                try
                 {
-                    Add(archive, AboutEntry, Encoding.UTF8.GetBytes(
-                        $"VirusTap bug report, written {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}\n{why}\n"
-                        + $"replay it with: VirusTap --replay {Path.GetFileName(path)} (add --headless for its trace)\n"));
-                    Add(archive, RecordingEntry, Encoding.UTF8.GetBytes(recording));
-                    Add(archive, LogEntry, Encoding.UTF8.GetBytes(string.Concat(logLines.Select(l => l + "\n"))));
-                    if (screenshot is not null) Add(archive, ScreenshotEntry, screenshot, CompressionLevel.NoCompression);
+                    using (file)
+                    using (var archive = new ZipArchive(file, ZipArchiveMode.Create))
+                    {
+                        Add(archive, AboutEntry, Encoding.UTF8.GetBytes(
+                            $"VirusTap bug report, written {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}\n{why}\n"
+                            + $"replay it with: VirusTap --replay {Path.GetFileName(path)} (add --headless for its trace)\n"));
+                        Add(archive, RecordingEntry, Encoding.UTF8.GetBytes(recording));
+                        Add(archive, LogEntry, Encoding.UTF8.GetBytes(string.Concat(logLines.Select(l => l + "\n"))));
+                        if (screenshot is not null) Add(archive, ScreenshotEntry, screenshot, CompressionLevel.NoCompression);
+                    }
+                }
+                catch (IOException)
+                {
+                    // A full disk stops the archive part-way: what is written is no report, and is not left as one.
+                    TryDelete(path);
+                    throw;
                 }
                 return path;
             }
@@ -57,6 +66,18 @@ public static class BugReport
         catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new IOException(e.Message, e);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write's own error is the one to tell.
         }
     }
 

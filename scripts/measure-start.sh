@@ -1,16 +1,21 @@
 #!/usr/bin/env bash
 # Measures what docs/packages.md reports: the size of each release package, and for the Linux builds of the game
-# the time from starting the program to its first frame and its peak memory (VmHWM) over its first seconds in the
-# window. Side by side in one run, in turn: the native package, the JIT build (dotnet VirusTap.dll), the trimmed
+# the time from starting the program to its first presented frame and its peak memory (VmHWM) over its first
+# seconds in the window. Both the game and the bare window are timed the same way, from outside: from starting the
+# process to the line each prints once its first frame has been presented ("bench first-frame", after the
+# present; neither waits for the frame cap before it). Side by side in one run, in turn: the native package, the JIT build (dotnet VirusTap.dll), the trimmed
 # single-file builds (the kinds the Windows and macOS packages are), and a bare Raylib-cs window (benchmarks/BareWindow)
 # built both ways as the floor. Prints the medians as a Markdown table. Needs Xvfb and a quiet machine.
 # With MEASURE_AGAINST=REVISION (a commit of this repository) the native and JIT builds of that revision run in the
 # same turns, as native@REVISION and jit@REVISION, to tell whether a change helps.
+# MEASURE_SCENE (default Challenge11) and MEASURE_SIZE (default 450x800) choose the scene and the window size.
 # Usage: scripts/measure-start.sh [ROUNDS]   (default 9)
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
 rounds=${1:-9}
+scene=${MEASURE_SCENE:-Challenge11}
+size=${MEASURE_SIZE:-450x800}
 work=$(mktemp -d)
 xvfb_pid=""
 trap '[[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"' EXIT
@@ -37,17 +42,19 @@ fi
 build dotnet build "$root/benchmarks/BareWindow" -c Release -o "$work/bare-jit"
 build dotnet publish "$root/benchmarks/BareWindow" -c Release -r linux-x64 -p:PublishAot=true -o "$work/bare-native"
 
-Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
+Xvfb -displayfd 3 -screen 0 1080x1920x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
 xvfb_pid=$!
 for _ in $(seq 50); do [[ -s $work/display ]] && break; sleep 0.1; done
 export DISPLAY=":$(head -n 1 "$work/display")"
 
-game=(--scene Challenge11 --trace --window-size 450x800)
+game=(--scene "$scene" --window-size "$size")
 # The bare program draws what the game's window drew in its first frame of the same scene at the same size.
 dotnet "$work/jit/VirusTap.dll" "${game[@]}" --bench-window 0 --data-dir "$work/data-record" </dev/null 2>/dev/null |
     sed -n 's/^bench draw //p' >"$work/frame.txt"
 [[ -s $work/frame.txt ]] || { echo "the game recorded no frame for the bare program to draw" >&2; exit 1; }
-bare=(--draw "$work/frame.txt" --window-size 450x800)
+# Both run on (far more frames than the measuring takes): the peak is read after 3 s, then they are stopped.
+game+=(--bench-window 1000000)
+bare=(--draw "$work/frame.txt" --window-size "$size" --frames 1000000)
 declare -A command=(
     [native]="$native ${game[*]}"
     [jit]="dotnet $work/jit/VirusTap.dll ${game[*]}"
@@ -63,7 +70,7 @@ if [[ -n ${MEASURE_AGAINST:-} ]]; then
     order+=("native@$MEASURE_AGAINST" "jit@$MEASURE_AGAINST")
 fi
 
-# run NAME ROUND: milliseconds to the first frame's line, then the peak memory in MiB after 3 s of frames.
+# run NAME ROUND: milliseconds to the first presented frame's line, then the peak memory in MiB after 3 s of frames.
 run() {
     local fifo="$work/fifo" line start end pid peak
     rm -f "$fifo" && mkfifo "$fifo"
@@ -74,8 +81,7 @@ run() {
     "${args[@]}" >"$fifo" 2>/dev/null &
     pid=$!
     exec 3<"$fifo"
-    # The game's trace begins its first frame's lines with "1 "; the bare program says "bench first-frame".
-    while IFS= read -r line <&3; do [[ $line == "1 "* || $line == "bench first-frame"* ]] && break; done
+    while IFS= read -r line <&3; do [[ $line == "bench first-frame"* ]] && break; done
     end=$(date +%s%N)
     cat <&3 >/dev/null &
     sleep 3
@@ -97,7 +103,8 @@ for ((r = 1; r <= rounds; r++)); do
 done
 median() { tr ' ' '\n' | grep . | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-echo "| build | start to first frame (ms) | peak memory (MiB) |"
+echo "\"$scene\" at $size"
+echo "| build | start to first presented frame (ms) | peak memory (MiB) |"
 echo "| --- | ---: | ---: |"
 for name in "${order[@]}"; do
     echo "| $name | $(median <<<"${starts[$name]}") | $(median <<<"${peaks[$name]}") |"

@@ -84,7 +84,7 @@ public class HeldLockFrameBenchmark
         _host.Store.SetInt("bench.changes", ++_changes);
         _host.Frame(1 / 60.0);
         BeginDrawing();
-        if (_canvas.Begin(FieldView.CurrentFit())) _renderer.Draw(_host);
+        if (_canvas.Begin(FieldView.CurrentFit(), _renderer.Prepare(_host))) _renderer.Draw(_host);
         _canvas.End();
         EndDrawing();
         return _host.FrameNumber;

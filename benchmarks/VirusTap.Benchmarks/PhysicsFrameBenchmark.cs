@@ -2,13 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using nkast.Aether.Physics2D.Dynamics;
+using Units = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace VirusTap.Benchmarks;
 
 /// <summary>
-/// One physics frame (one 60 Hz step plus syncing both ways) of a scene of 200 drifting, colliding balls, and the
-/// blast query over them. Each iteration starts from a fresh crowd, so the steps measured are of balls in motion,
-/// not of a pile that has come to rest.
+/// One physics frame (one 60 Hz step plus syncing both ways) of a scene of 200 drifting, colliding balls, the same
+/// crowd stepped by the physics library alone (<see cref="LibraryFrame"/>), and the blast query over them. Each
+/// iteration starts from a fresh crowd, so the steps measured are of balls in motion, not of a pile that has come to
+/// rest.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsFrameBenchmark
@@ -21,6 +24,7 @@ public class PhysicsFrameBenchmark
     private GameHost _host = null!;
     private IHostSystem _physics = null!;
     private PhysicsWorld _world = null!;
+    private World _library = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -47,6 +51,8 @@ public class PhysicsFrameBenchmark
             FreshCrowd();
             for (var i = 0; i < StepsPerIteration; i++) PhysicsFrame();
             BlastQuery();
+            FreshLibraryCrowd();
+            for (var i = 0; i < StepsPerIteration; i++) LibraryFrame();
         });
         FreshCrowd();
     }
@@ -66,6 +72,45 @@ public class PhysicsFrameBenchmark
     {
         _physics.Step();
         return _world.StepsTaken;
+    }
+
+    /// <summary>The same crowd in a bare world of the physics library, as the host's world builds it, nothing of ours.</summary>
+    [IterationSetup(Target = nameof(LibraryFrame))]
+    public void FreshLibraryCrowd()
+    {
+        _library = new World(Units.Zero);
+        const float PerUnit = PhysicsWorld.PixelsPerUnit;
+        void Wall(float x, float y, float w, float h)
+        {
+            var wall = _library.CreateBody(new Units(x / PerUnit, y / PerUnit), 0, BodyType.Static);
+            wall.IgnoreCCD = true;
+            var f = wall.CreateRectangle(w / PerUnit, h / PerUnit, 1, Units.Zero);
+            (f.Restitution, f.Friction, f.CollisionCategories, f.CollidesWith) = (1, 0, (Category)(-1), (Category)(-1));
+        }
+        Wall(270, -100, 940, 200);
+        Wall(270, 1060, 940, 200);
+        Wall(-100, 480, 200, 1360);
+        Wall(640, 480, 200, 1360);
+        var random = new Random(7);
+        for (var i = 0; i < Bodies; i++)
+        {
+            var body = _library.CreateBody(new Units((40 + i % 10 * 51) / PerUnit, (40 + i / 10 * 45) / PerUnit), 0, BodyType.Dynamic);
+            body.FixedRotation = true;
+            body.IgnoreCCD = true;
+            var f = body.CreateCircle(12 / PerUnit, (PerUnit / PhysicsWorld.PixelsPerMetre) * (PerUnit / PhysicsWorld.PixelsPerMetre));
+            (f.Restitution, f.Friction, f.CollisionCategories, f.CollidesWith) = (1, 0, (Category)1, (Category)(-1));
+            body.LinearVelocity = new Units(random.Next(-200, 200) / PerUnit, random.Next(-200, 200) / PerUnit);
+        }
+        for (var i = 0; i < 5; i++) _library.Step(1 / 60f);
+    }
+
+    /// <summary>One step of that bare world: what <see cref="PhysicsFrame"/> would cost with nothing of ours around the library.</summary>
+    [Benchmark]
+    [InvocationCount(StepsPerIteration)]
+    public int LibraryFrame()
+    {
+        _library.Step(1 / 60f);
+        return _library.BodyList.Count;
     }
 
     [Benchmark]

@@ -54,7 +54,7 @@ public class WindowFrameBenchmark
         FreshLevel();
         var recording = new DrawRecording(FieldView.CurrentFit());
         Frame(recording);
-        _bare = new BareFrame(recording.Lines, fonts);
+        _bare = new BareFrame(recording.Lines, fonts, GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>The level afresh, a few frames in: past its first frame, its pictures made.</summary>

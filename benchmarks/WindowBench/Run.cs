@@ -4,10 +4,11 @@ using System.Globalization;
 namespace WindowBench;
 
 /// <summary>What one run of either program reported.</summary>
-internal sealed record RunFigures(double FirstFrameMs, double CpuMsPerFrame, double Fps, double PeakMiB)
+internal sealed record RunFigures(double FirstFrameMs, double CpuMsPerFrame, double Fps, double PeakMiB, double Presented)
 {
     /// <summary>
-    /// Starts the program, times start to its "bench first-frame" line from outside (process start included),
+    /// Starts the program, times start to its "bench first-frame" line (printed once its first frame has been
+    /// presented) from outside (process start included),
     /// keeps its "bench draw" lines and reads its closing figures.
     /// </summary>
     public static (RunFigures Figures, List<string> Drawn) Measure(string program, IEnumerable<string> arguments)
@@ -31,7 +32,8 @@ internal sealed record RunFigures(double FirstFrameMs, double CpuMsPerFrame, dou
         process.WaitForExit();
         if (result is null || double.IsNaN(firstFrame))
             throw new InvalidOperationException($"{Path.GetFileName(program)} ended (exit {process.ExitCode}) without its figures");
-        return (new RunFigures(firstFrame, Field(result, "cpu-ms-per-frame"), Field(result, "fps"), Field(result, "peak-mib")), drawn);
+        return (new RunFigures(firstFrame, Field(result, "cpu-ms-per-frame"), Field(result, "fps"), Field(result, "peak-mib"),
+            result.Contains("presented=", StringComparison.Ordinal) ? Field(result, "presented") : double.NaN), drawn);
     }
 
     private static double Field(string line, string name)

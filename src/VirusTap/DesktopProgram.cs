@@ -6,26 +6,44 @@ namespace VirusTap;
 /// <summary>The game in a desktop window.</summary>
 internal static class DesktopProgram
 {
-    /// <summary>Plays in the window, keeping saves in <paramref name="dataFolder"/>; with none (why in <paramref name="noFolder"/>) it plays without.</summary>
-    public static int Run(CommandLine options, string? dataFolder, string? noFolder, HostContent content)
+    /// <summary>
+    /// Plays in the window, keeping saves in <paramref name="dataFolder"/>; with none (why in <paramref name="noFolder"/>)
+    /// it plays without. <paramref name="reading"/> reads the build's data meanwhile (<see cref="BuildContent.Read"/>).
+    /// </summary>
+    public static int Run(CommandLine options, string? dataFolder, string? noFolder, Task<HostContent> reading)
     {
         if (MissingDisplay() is { } problem)
         {
+            // A broken build is said first, as without a window.
+            try
+            {
+                reading.GetAwaiter().GetResult();
+            }
+            catch (StartRefusedException e)
+            {
+                problem = e.Message;
+            }
             Console.Error.WriteLine(problem);
             return 2;
         }
+        // A replay starts where its run did, on content it is first compared with: the build's data is waited for.
         Recording? replay = null;
         if (options.Replay is not null)
         {
-            replay = Replaying.Open(options, content);
+            HostContent read;
+            try
+            {
+                read = reading.GetAwaiter().GetResult();
+            }
+            catch (StartRefusedException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            replay = Replaying.Open(options, read);
             if (replay is null) return 2;
         }
         var scene = replay?.Start.Scene ?? options.Scene ?? GameSetup.FirstScene;
-        if (content.Scenes.Find(scene) is null)
-        {
-            Console.Error.WriteLine($"no scene named \"{ShownText.Word(scene)}\" in the build (--list-scenes shows them)");
-            return 2;
-        }
         IReadOnlyList<ScriptLine>? script = null;
         if (options.Script is not null)
         {
@@ -46,11 +64,18 @@ internal static class DesktopProgram
         using var recording = recorder;
         var audio = new RaylibAudio();
         RaylibLog.Capture();
-        // Opening the window keeps the graphics driver busy for a tenth of a second: the host (settings, log), the
-        // sound device and the first scene get ready on another thread meanwhile. Neither side touches the other's
-        // part of the library, and its messages are queued until the log is there. The host keeps all of the
-        // game's state, so once it is handed over this thread runs the game on its own.
-        var starting = Task.Run(() => Start(options, dataFolder, noFolder, content, audio, scene, replay));
+        // Opening the window keeps the graphics driver busy for a tenth of a second: the build's data, the host
+        // (settings, log), the sound device and the first scene get ready on other threads meanwhile (the window
+        // stays hidden until then, so a build or scene that cannot be used shows nothing). Neither side touches
+        // the other's part of the library, and its messages are queued until the log is there. The host keeps all
+        // of the game's state, so once it is handed over this thread runs the game on its own.
+        var starting = Task.Run(() =>
+        {
+            var content = reading.GetAwaiter().GetResult();
+            if (content.Scenes.Find(scene) is null)
+                throw new StartRefusedException($"no scene named \"{ShownText.Word(scene)}\" in the build (--list-scenes shows them)");
+            return Start(options, dataFolder, noFolder, content, audio, scene, replay);
+        });
         GameHost? host = null;
         FontFiles? fonts = null;
         Func<RunStart> start;
@@ -68,6 +93,11 @@ internal static class DesktopProgram
             catch (SceneDataException e)
             {
                 Console.Error.WriteLine(ShownText.Line(e.Message));
+                return 2;
+            }
+            catch (StartRefusedException e)
+            {
+                Console.Error.WriteLine(e.Message);
                 return 2;
             }
             if (placementProblem is not null) host.Log.Warning(placementProblem);

@@ -27,51 +27,36 @@ if (options.Version)
 }
 // The content check reads the data files itself, every error of them, and stops.
 if (options.Check) return VirusTap.Check.ContentCheck.Run(options);
-SceneCatalog catalog;
-SpriteCatalog? sprites = null;
-SoundCatalog? sounds = null;
-RoleCatalog? roles = null;
-try
+if (options.ListScenes || options.RenderAudio is not null)
 {
-    catalog = new SceneCatalog(Path.Combine(GameSetup.ContentFolder, "scenes"));
-    if (!options.ListScenes)
+    try
     {
-        // The shipped data is part of the build: a missing or damaged file is a broken build, so the game says
-        // so in one line and stops before it touches anything. What is read here is what the game plays with.
-        sprites = SpriteCatalog.Load(Path.Combine(GameSetup.ContentFolder, "sprites.json"));
-        // The host reads a missing sound, tune or role list as an empty one (test content has none); the game ships all three.
-        var soundList = Path.Combine(GameSetup.ContentFolder, "sounds.json");
-        var roleList = Path.Combine(GameSetup.ContentFolder, RoleCatalog.FileName);
-        foreach (var file in new[] { soundList, Path.Combine(GameSetup.ContentFolder, SoundCatalog.MusicFile), roleList })
-            if (!File.Exists(file)) throw new SceneDataException($"{file}: the file is missing");
-        sounds = SoundCatalog.Load(soundList);
-        roles = RoleCatalog.Load(roleList, sounds);
+        if (options.RenderAudio is { } renderFolder) return AudioRenderCommand.Run(BuildContent.ReadData().Sounds, renderFolder, Console.Out, Console.Error);
+        foreach (var entry in BuildContent.Scenes().Entries)
+            Console.WriteLine($"{entry.Position} {entry.Name}");
+        return 0;
+    }
+    catch (StartRefusedException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
     }
 }
-catch (SceneDataException e)
-{
-    Console.Error.WriteLine($"cannot start: the game's data is unusable: {e.Message}");
-    return 2;
-}
-if (options.RenderAudio is { } renderFolder) return AudioRenderCommand.Run(sounds!, renderFolder, Console.Out, Console.Error);
-if (options.ListScenes)
-{
-    foreach (var entry in catalog.Entries)
-        Console.WriteLine($"{entry.Position} {entry.Name}");
-    return 0;
-}
 
-// The advertising identifiers are settings of this build: a missing or damaged file is a broken build, so the
-// game says so and stops before it touches anything, rather than run on identifiers nobody chose.
-HostContent content;
-try
+// The window reads the build's data while it opens (hidden: a broken build shows nothing); headless reads it first.
+Task<HostContent>? reading = options.Headless ? null : Task.Run(BuildContent.Read);
+HostContent? content = null;
+if (options.Headless)
 {
-    content = new HostContent(catalog, sprites!, sounds!, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)), roles);
-}
-catch (SceneDataException e)
-{
-    Console.Error.WriteLine($"cannot start: the advertising settings are unusable: {e.Message}");
-    return 2;
+    try
+    {
+        content = BuildContent.Read();
+    }
+    catch (StartRefusedException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
 }
 
 // A headless run that names no data folder plays on a fresh one, removed at exit: it never touches a player's saves.
@@ -94,5 +79,5 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     // and says so when the first save fails.
 }
 return options.Headless
-    ? HeadlessProgram.Run(options, dataFolder!, scratch is not null, content)   // a headless run always has its folder: named, or a scratch one
-    : DesktopProgram.Run(options, dataFolder, noFolder, content);
+    ? HeadlessProgram.Run(options, dataFolder!, scratch is not null, content!)   // a headless run always has its folder: named, or a scratch one
+    : DesktopProgram.Run(options, dataFolder, noFolder, reading!);

@@ -18,6 +18,14 @@ public abstract class CountDownChallenge(ChallengeRow row) : ChallengeController
     public int countDownStartValue = row.Seconds;
     private bool isPaused;
 
+    private static readonly NumberTexts BallTexts = new("Ball : ");
+
+    protected override void OnLoad()
+    {
+        BallTexts.Prepare(score);
+        Countdown.Prepare(countDownStartValue);
+    }
+
     protected override void OnFirstFrame()
     {
         Scoreup();
@@ -33,7 +41,7 @@ public abstract class CountDownChallenge(ChallengeRow row) : ChallengeController
             Win();
             return;
         }
-        BallCount.Text = "Ball : " + Number(score);
+        BallCount.Text = BallTexts.For(score);
         score--;
     }
 

@@ -8,6 +8,11 @@ public static class Countdown
     /// <summary>What the timer label shows before the seconds left.</summary>
     public const string TimerPrefix = "Timer : ";
 
+    private static readonly NumberTexts Timer = new(TimerPrefix);
+
+    /// <summary>Makes the timer's texts up to <paramref name="seconds"/> (and a margin for the clocks' bonus seconds) ahead of the ticks.</summary>
+    public static void Prepare(int seconds) => Timer.Prepare(seconds + 100);
+
     /// <summary>
     /// One tick: show the value and count on, or end the level once it has run out. True while counting, so
     /// the caller schedules its next tick (scheduling belongs to the component). The host hears each step (for
@@ -26,7 +31,7 @@ public static class Countdown
             host.HandOver.Give(gameOverScene, new ChallengeLost(LossCause.TimeUp));
             return false;
         }
-        timer.Text = TimerPrefix + secondsLeft.ToString(CultureInfo.InvariantCulture);
+        timer.Text = Timer.For(secondsLeft);
         host.CountedDown(timer, secondsLeft);
         secondsLeft--;
         return true;

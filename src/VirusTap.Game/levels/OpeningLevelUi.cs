@@ -6,13 +6,15 @@ namespace VirusTap.Game.Levels;
 /// <summary>The opening levels' score label: counts every ball tapped and shows "Score: N".</summary>
 public sealed class Uimanagerscript : Component
 {
+    private static readonly NumberTexts ScoreTexts = new("Score: ");
+
     private int score;
     public Label scoreText;
 
     public void IncrementScore()
     {
         score++;
-        scoreText.Text = "Score: " + score.ToString(CultureInfo.InvariantCulture);
+        scoreText.Text = ScoreTexts.For(score);
     }
 }
 

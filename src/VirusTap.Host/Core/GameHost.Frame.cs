@@ -171,13 +171,7 @@ public sealed partial class GameHost
                 var root = _removals[i];
                 Trace.Write("remove", root.Name);
                 if (root.Role.IsPiece()) _roleEvents.Cleared(root);
-                foreach (var o in Flatten(root))
-                {
-                    EndWithObject(o);
-                    o.Exists = false;
-                    foreach (var s in _systems) s.ObjectRemoved(o);
-                    Unlist(o);
-                }
+                EndRemoved(root);
                 root.Parent?.RemoveChildInternal(root);
                 _kept.Remove(root);
             }
@@ -187,5 +181,16 @@ public sealed partial class GameHost
         if (changed) _timeScaleHolds.DropGone();
 
         _scenes.ChangeIfRequested();
+    }
+
+    /// <summary>Ends a removed object and its children, parents first (a walk that makes no garbage).</summary>
+    private void EndRemoved(SceneObject o)
+    {
+        EndWithObject(o);
+        o.Exists = false;
+        foreach (var s in _systems) s.ObjectRemoved(o);
+        Unlist(o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) EndRemoved(children[i]);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using VirusTap.Host.Audio;
@@ -80,10 +79,11 @@ internal sealed class SceneBuilder
 
     private SceneObject Create(JsonNode? node, SceneObject? parent, int depth)
     {
-        var at = parent is null ? "" : $"object '{parent.Name}': ";
-        if (node is not JsonObject data) throw new SceneDataException($"{_file}: {at}an object entry is {SceneJson.Describe(node)}, not an object");
+        // Messages are made only when they are needed: a load reads thousands of keys that are all right.
+        string At() => parent is null ? "" : $"object '{parent.Name}': ";
+        if (node is not JsonObject data) throw new SceneDataException($"{_file}: {At()}an object entry is {SceneJson.Describe(node)}, not an object");
         var name = SceneJson.Text(data["name"])
-            ?? throw new SceneDataException($"{_file}: {at}an object's key 'name' wants a text, not {SceneJson.Describe(data["name"])}");
+            ?? throw new SceneDataException($"{_file}: {At()}an object's key 'name' wants a text, not {SceneJson.Describe(data["name"])}");
         foreach (var (key, _) in data)
             if (!ObjectKeys.Contains(key)) _errors.Add(Fail(name, $"unknown key '{key}'"));
         if (depth > _limits.MaxDepth) throw Fail(name, $"children nest more than {_limits.MaxDepth} deep, the most a scene may nest");
@@ -176,30 +176,38 @@ internal sealed class SceneBuilder
     /// <summary>An object's own keys, each read as the kind it must be; a wrong kind fails naming the key.</summary>
     private readonly struct PropertyReader(SceneBuilder builder, string name, JsonObject data)
     {
-        public string? Text(string key) => Get(key, static v => SceneJson.Text(v), "a text");
+        public string? Text(string key) =>
+            !data.TryGetPropertyValue(key, out var v) ? null : SceneJson.Text(v) ?? throw Wrong(key, "a text", v);
 
-        public bool? Flag(string key) => Get(key, static v => v is JsonValue j && j.TryGetValue<bool>(out var b) ? b : (bool?)null, "true or false");
+        public bool? Flag(string key) =>
+            !data.TryGetPropertyValue(key, out var v) ? null : v is JsonValue j && j.TryGetValue<bool>(out var b) ? b : throw Wrong(key, "true or false", v);
 
-        public float? Number(string key, double min, double max) =>
-            Get(key, v => Finite(v) is { } f && NumberRanges.Check(f, min, max) is null ? f : (float?)null, $"a number from {NumberRanges.Shown(min)} to {NumberRanges.Shown(max)}");
-
-        public int? Whole(string key, int min, int max) =>
-            Get(key, v => v is JsonValue j && j.TryGetValue<int>(out var i) && i >= min && i <= max ? i : (int?)null, $"a whole number {min} to {max}");
-
-        public Vector2? Point(string key, double reach) =>
-            Get(key, v => v is JsonArray { Count: 2 } p && Finite(p[0]) is { } x && Finite(p[1]) is { } y
-                && Math.Abs(x) <= reach && Math.Abs(y) <= reach ? new Vector2(x, y) : (Vector2?)null,
-                $"[x, y] of two numbers from {NumberRanges.Shown(-reach)} to {NumberRanges.Shown(reach)}");
-
-        public JsonArray List(string key) => Get(key, static v => v as JsonArray, "a list") ?? [];
-
-        private T? Get<T>(string key, Func<JsonNode, T?> read, string want)
+        public float? Number(string key, double min, double max)
         {
-            if (!data.TryGetPropertyValue(key, out var value)) return default;
-            return value is not null && read(value) is { } found
-                ? found
-                : throw builder.Fail(name, $"key '{key}' wants {want}, not {Shown(value)}");
+            if (!data.TryGetPropertyValue(key, out var v)) return null;
+            if (Finite(v) is { } f && NumberRanges.Check(f, min, max) is null) return f;
+            throw Wrong(key, $"a number from {NumberRanges.Shown(min)} to {NumberRanges.Shown(max)}", v);
         }
+
+        public int? Whole(string key, int min, int max)
+        {
+            if (!data.TryGetPropertyValue(key, out var v)) return null;
+            if (v is JsonValue j && j.TryGetValue<int>(out var i) && i >= min && i <= max) return i;
+            throw Wrong(key, $"a whole number {min} to {max}", v);
+        }
+
+        public Vector2? Point(string key, double reach)
+        {
+            if (!data.TryGetPropertyValue(key, out var v)) return null;
+            if (v is JsonArray { Count: 2 } p && Finite(p[0]) is { } x && Finite(p[1]) is { } y && Math.Abs(x) <= reach && Math.Abs(y) <= reach)
+                return new Vector2(x, y);
+            throw Wrong(key, $"[x, y] of two numbers from {NumberRanges.Shown(-reach)} to {NumberRanges.Shown(reach)}", v);
+        }
+
+        public JsonArray List(string key) =>
+            !data.TryGetPropertyValue(key, out var v) ? [] : v as JsonArray ?? throw Wrong(key, "a list", v);
+
+        private SceneDataException Wrong(string key, string want, JsonNode? value) => builder.Fail(name, $"key '{key}' wants {want}, not {Shown(value)}");
     }
 
     /// <summary>A short value as written, a long one by its kind.</summary>
@@ -227,25 +235,25 @@ internal sealed class SceneBuilder
             }
             foreach (var (fieldName, value) in fields)
             {
-                var where = $"component {c.GetType().Name}, field '{fieldName}'";
-                var field = c.GetType().GetField(fieldName, BindingFlags.Instance | BindingFlags.Public);
-                if (field is null || field.IsInitOnly)
+                string Where() => $"component {c.GetType().Name}, field '{fieldName}'";
+                if (SettableFields.Find(c.GetType(), fieldName) is not { } settable)
                 {
-                    _errors.Add(Fail(obj.Name, $"{where}: no such public field"));
+                    _errors.Add(Fail(obj.Name, $"{Where()}: no such public field"));
                     continue;
                 }
+                var field = settable.Field;
                 try
                 {
-                    field.SetValue(c, Convert(field.FieldType, value, NumberRanges.Of(field.GetCustomAttribute<NumberRangeAttribute>())));
+                    field.SetValue(c, Convert(field.FieldType, value, settable.Range));
                 }
                 catch (SceneDataException e)
                 {
-                    _errors.Add(Fail(obj.Name, $"{where}: {e.Message}"));
+                    _errors.Add(Fail(obj.Name, $"{Where()}: {e.Message}"));
                 }
                 catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or ArgumentException
                                               or NotSupportedException or OverflowException)
                 {
-                    _errors.Add(Fail(obj.Name, $"{where}: expected {Describe(field.FieldType)}: {e.Message}"));
+                    _errors.Add(Fail(obj.Name, $"{Where()}: expected {Describe(field.FieldType)}: {e.Message}"));
                 }
             }
         }

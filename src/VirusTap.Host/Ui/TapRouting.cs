@@ -113,8 +113,29 @@ internal sealed class TapRouting(GameHost host)
         {
             var c = components[i];
             if (c.Removed) continue;
-            if (c is ITapHandler t) host.Guard(c, t.OnTap, nameof(ITapHandler.OnTap));
-            if (c is IColliderPressHandler p) host.Guard(c, p.OnColliderPress, nameof(IColliderPressHandler.OnColliderPress));
+            // Called straight, not through a guard's delegate: a tap makes no garbage.
+            if (c is ITapHandler t)
+            {
+                try
+                {
+                    t.OnTap();
+                }
+                catch (Exception e)
+                {
+                    host.Fault(c, nameof(ITapHandler.OnTap), e);
+                }
+            }
+            if (c is IColliderPressHandler p)
+            {
+                try
+                {
+                    p.OnColliderPress();
+                }
+                catch (Exception e)
+                {
+                    host.Fault(c, nameof(IColliderPressHandler.OnColliderPress), e);
+                }
+            }
         }
     }
 

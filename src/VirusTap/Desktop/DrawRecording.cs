@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace VirusTap.Desktop;
 
 /// <summary>
-/// What one frame drew, in window pixels, one line an item: <c>rect X Y W H RRGGBBAA</c>, <c>image X Y W H
+/// What one frame drew, in window pixels, one line an item: <c>clear RRGGBBAA</c> (the window cleared),
+/// <c>rect X Y W H RRGGBBAA</c>, <c>image X Y W H
 /// RRGGBBAA</c> (a picture of that size: a sprite, a button's face, a panel) and <c>text X Y SIZE regular|bold
 /// RRGGBBAA TEXT</c>. The bare comparison program of the window benchmark draws the same list.
 /// </summary>
@@ -16,6 +17,13 @@ internal sealed class DrawRecording(Letterbox fit)
     public IReadOnlyList<string> Lines => _lines;
 
     public void Rect(Rectangle field, Color color) => Add("rect", field, color);
+
+    /// <summary>The whole window cleared to a colour: <c>clear RRGGBBAA</c>.</summary>
+    public void Clear(Color color) => _lines.Add("clear " + Hex(color));
+
+    /// <summary>A rectangle given in window pixels (a bar beside the field).</summary>
+    public void WindowRect(int x, int y, int w, int h, Color color) =>
+        _lines.Add(string.Create(CultureInfo.InvariantCulture, $"rect {x} {y} {w} {h} {Hex(color)}"));
 
     public void Image(Rectangle field, Color fill) => Add("image", field, fill);
 

@@ -9,6 +9,8 @@ internal sealed class FieldFrame(GameHost host, SceneRenderer renderer, Effects 
 {
     private readonly SaveFailureNotice _saveFailureNotice = new();
 
+    public SceneRenderer Renderer => renderer;
+
     /// <summary>Drawn last, over the whole field; null for nothing.</summary>
     public Action<ICanvas>? Over { get; init; }
 
@@ -16,7 +18,8 @@ internal sealed class FieldFrame(GameHost host, SceneRenderer renderer, Effects 
     public void Draw(Letterbox fit)
     {
         var canvas = renderer.Canvas;
-        if (canvas.Begin(fit))
+        var ground = renderer.Prepare(host);
+        if (canvas.Begin(fit, ground))
         {
             renderer.Draw(host);
             effects.Draw();
@@ -26,4 +29,10 @@ internal sealed class FieldFrame(GameHost host, SceneRenderer renderer, Effects 
         }
         canvas.End();
     }
+
+    /// <summary>
+    /// Whether something drawn over the scene runs on the clock now, so that every frame differs while it runs: an
+    /// effect, the focus ring's pulse, the save notice.
+    /// </summary>
+    public bool Running() => effects.Running() || host.Focused is not null || _saveFailureNotice.Due(host);
 }

@@ -32,18 +32,48 @@ internal sealed class FieldView
     /// <summary>Where the field sits in the window as it is now.</summary>
     public static Letterbox CurrentFit() => Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
 
-    /// <summary>Starts the field (inside BeginDrawing): bars, the field's ground, then virtual pixels. False when
-    /// the window has no room for it (nothing is to be drawn then).</summary>
-    public bool Begin(Letterbox fit, DrawRecording? recording)
+    /// <summary>
+    /// Starts the field (inside BeginDrawing): the window cleared to <paramref name="ground"/> (the colour the field
+    /// shows beneath everything drawn on it), the bars beside the field, then virtual pixels. Each pixel is filled
+    /// once: nothing is laid under the field's ground. False when the window has no room for the field (nothing is
+    /// to be drawn then).
+    /// </summary>
+    public bool Begin(Letterbox fit, DrawRecording? recording, Rgba ground)
     {
         Frame++;
         Fit = fit;
         Recording = recording;
-        ClearBackground(BarColor);
-        if (fit.Scale <= 0) return false;
+        if (fit.Scale <= 0)
+        {
+            ClearBackground(BarColor);
+            recording?.Clear(BarColor);
+            return false;
+        }
+        // The ground is opaque: the field's own, or a backdrop's that covers it.
+        var color = ground.ToColor();
+        ClearBackground(color);
+        recording?.Clear(color);
+        DrawBars(fit, recording);
         Open();
-        FillRect(new Rectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight), FieldColor);
         return true;
+    }
+
+    /// <summary>The plain bars on the sides of the window the field leaves, in window pixels.</summary>
+    private static void DrawBars(Letterbox fit, DrawRecording? recording)
+    {
+        var (x, y, w, h) = fit.FieldPixels();
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        Bar(0, 0, x, height);
+        Bar(x + w, 0, width - x - w, height);
+        Bar(x, 0, w, y);
+        Bar(x, y + h, w, height - y - h);
+
+        void Bar(int left, int top, int barWidth, int barHeight)
+        {
+            if (barWidth <= 0 || barHeight <= 0) return;
+            DrawRectangle(left, top, barWidth, barHeight, BarColor);
+            recording?.WindowRect(left, top, barWidth, barHeight, BarColor);
+        }
     }
 
     public void End()

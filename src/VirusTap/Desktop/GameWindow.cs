@@ -21,7 +21,9 @@ internal sealed class GameWindow : IDisposable
     private bool _screenshotWanted;
     private WindowTools? _tools;
 
-    private GameWindow(string? screenshotFolder) => _screenshotFolder = screenshotFolder;
+    private readonly int _framesPerSecond;
+
+    private GameWindow(string? screenshotFolder, int framesPerSecond) => (_screenshotFolder, _framesPerSecond) = (screenshotFolder, framesPerSecond);
 
     /// <summary>
     /// Opens the window, hidden until <see cref="Show"/>: the given size, else where it was left (<paramref name="left"/>,
@@ -32,7 +34,7 @@ internal sealed class GameWindow : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindowWithoutBuiltInScreenshots(size?.Width ?? left?.Width ?? DefaultWidth, size?.Height ?? left?.Height ?? DefaultHeight);
         ShowIcon();
-        var window = new GameWindow(screenshotFolder);
+        var window = new GameWindow(screenshotFolder, framesPerSecond);
         if (size is null && left is not null) window.Restore(left);
         else if (size is null) FitToMonitor();
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -71,7 +73,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Runs frames until the window is closed, the game quits, the program is asked to end (a signal) or the
     /// benchmark has its figures. Each frame reads the keys and the presses since the last, runs the game steps
-    /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws.
+    /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws, unless the frame would
+    /// show what the screen shows (<see cref="StillFrames"/>): then it sleeps until the next frame is due.
     /// </summary>
     public void Run(GameHost host, FieldFrame frame, WindowCanvas canvas, IGameSteps loop, MonotonicClock clock,
         WindowBenchmark? bench = null, LatencyMeter? latency = null, WindowTools? tools = null)
@@ -79,6 +82,8 @@ internal sealed class GameWindow : IDisposable
         _tools = tools;
         using var endSignals = EndSignals.Catch();
         IPressSource? presses = null;
+        var still = new StillFrames(host, frame, canvas);
+        var idle = new IdleWait(clock, _framesPerSecond);
         var lastRead = clock.Seconds;
         try
         {
@@ -100,6 +105,14 @@ internal sealed class GameWindow : IDisposable
                 RaylibLog.Flush();
 
                 var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
+                var repaint = presses?.TakeRepaint() == true;
+                if (!still.MustDraw(fit, recording is not null || _screenshotWanted || repaint, WindowState()))
+                {
+                    // Nothing would change on the screen: no frame, and no processor time until the next is due.
+                    bench?.FrameSkipped();
+                    idle.Next(now);
+                    continue;
+                }
                 canvas.Recording = recording;
                 BeginDrawing();
                 frame.Draw(fit);
@@ -118,6 +131,9 @@ internal sealed class GameWindow : IDisposable
             presses?.Dispose();
         }
     }
+
+    /// <summary>What of the window's own state changes its picture: focus and being minimised.</summary>
+    private static int WindowState() => (IsWindowFocused() ? 1 : 0) | (IsWindowMinimized() ? 2 : 0);
 
     /// <summary>Discrete keys come from the queue: a press and release within one frame still counts.</summary>
     private void ReadKeys(TimedInputs inputs, double time)

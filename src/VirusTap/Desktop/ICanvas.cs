@@ -10,8 +10,12 @@ namespace VirusTap.Desktop;
 /// </summary>
 internal interface ICanvas
 {
-    /// <summary>Starts a frame of the field fitted into the window: the bars, the field's ground. False when the window has no room for it.</summary>
-    bool Begin(Letterbox fit);
+    /// <summary>
+    /// Starts a frame of the field fitted into the window: the bars, and the field cleared to <paramref name="ground"/>
+    /// (opaque: the field's own ground, or the colour of a backdrop that covers it, which is then not drawn). False
+    /// when the window has no room for it.
+    /// </summary>
+    bool Begin(Letterbox fit, Rgba ground);
 
     /// <summary>Ends the frame <see cref="Begin"/> started (also when it returned false).</summary>
     void End();

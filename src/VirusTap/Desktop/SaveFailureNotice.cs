@@ -25,6 +25,9 @@ internal sealed class SaveFailureNotice
     private float _centreY;
     private bool _over;
 
+    /// <summary>Whether the notice is on the screen, or comes on with the next frame.</summary>
+    public bool Due(GameHost host) => !_over && (_shownAt is not null || host.Store.SaveFailing);
+
     /// <summary>Draws the notice into the field (virtual pixels) while it is due.</summary>
     public void Draw(GameHost host, ICanvas canvas)
     {

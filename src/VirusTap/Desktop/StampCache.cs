@@ -32,11 +32,19 @@ internal sealed class StampCache(FieldView view) : IDisposable
     private readonly Dictionary<Stamp, Kept> _kept = new();
     private readonly Dictionary<Stamp, long> _askedIn = new();
     private float _scale;
+    private bool _trimDue;
+    private long _madeIn;
     private long _keptPixels;
 
     public void Draw(in Stamp stamp, Vector2 centre)
     {
         if (!stamp.IsVisible) return;
+        if (_trimDue && view.Frame != _madeIn)
+        {
+            // The scratch of the pictures made last frame, back to the system.
+            _trimDue = false;
+            NativeHeap.Trim();
+        }
         if (view.Fit.Scale != _scale)
         {
             Clear();
@@ -58,13 +66,23 @@ internal sealed class StampCache(FieldView view) : IDisposable
             }
             _askedIn.Remove(stamp);
             kept = Make(stamp);
+            (_trimDue, _madeIn) = (true, view.Frame);
         }
         kept.LastDrawn = view.Frame;
         view.Picture(kept.Texture, centre, Color.White, stamp.Fill.ToColor());
     }
 
+    /// <summary>
+    /// Whether the last frame drew a stamp directly that the next one would draw from a new picture instead
+    /// (a stamp asked for two frames running becomes a picture): the next frame looks a little different.
+    /// </summary>
+    public bool PicturesDue => _rememberedIn == view.Frame && _askedIn.Count > 0;
+
+    private long _rememberedIn = -1;
+
     private void Remember(in Stamp stamp)
     {
+        _rememberedIn = view.Frame;
         // Sizes that changed every frame leave a trail of one-frame entries; the old ones are dropped now and then.
         if (_askedIn.Count >= KeptLimit)
         {
@@ -110,7 +128,7 @@ internal sealed class StampCache(FieldView view) : IDisposable
         var fine = Supersample;
         while (fine > 1 && width * fine > MaxFineSide) fine /= 2;
         var rows = Math.Clamp(MaxFinePixels / (width * fine * fine), 1, height);
-        var scratch = LoadRenderTexture(width * fine, rows * fine);
+        var scratch = ColorTarget.Load(width * fine, rows * fine);
         var picture = GenImageColor(width, height, Color.Blank);
         for (var top = 0; top < height; top += rows)
         {

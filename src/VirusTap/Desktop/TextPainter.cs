@@ -35,8 +35,8 @@ internal sealed unsafe class TextPainter : IDisposable
         size = PictureLimits.DrawnTextSize(size);
         if (text.Length == 0 || size == 0) return;
         var fit = _view.Fit;
-        var (font, drawnSize, spacing) = Metrics(size, bold);
         var lines = Lines(text);
+        var (font, drawnSize, spacing) = Metrics(size, bold, text);
         var step = size * LineHeight;
         var y = anchor.Y - step * lines.Length / 2 + (step - size) / 2;
         foreach (var line in lines)
@@ -62,7 +62,7 @@ internal sealed unsafe class TextPainter : IDisposable
     public float Width(string text, float size, bool bold)
     {
         if (text.Length == 0 || !(size > 0) || !float.IsFinite(size)) return 0;
-        var (font, drawnSize, spacing) = Metrics(size, bold);
+        var (font, drawnSize, spacing) = Metrics(size, bold, text);
         var widest = 0f;
         foreach (var line in Lines(text))
             fixed (byte* p = line)
@@ -74,11 +74,11 @@ internal sealed unsafe class TextPainter : IDisposable
     /// The font rasterised for the size the text takes in the window, and its size and spacing in virtual pixels:
     /// drawn at its whole-pixel size, with whole-pixel spacing, from a whole pixel, every glyph lands texel on pixel.
     /// </summary>
-    private (Font Font, float DrawnSize, float Spacing) Metrics(float size, bool bold)
+    private (Font Font, float DrawnSize, float Spacing) Metrics(float size, bool bold, string text)
     {
         var fit = _view.Fit;
         var pixels = fit.ToPixels(size);
-        var font = (bold ? _bold : _regular)?.At(pixels, _view.Frame) ?? GetFontDefault();
+        var font = (bold ? _bold : _regular)?.At(pixels, _view.Frame, text) ?? GetFontDefault();
         return (font, pixels / fit.Scale, MathF.Round(pixels / 40f) / fit.Scale);
     }
 

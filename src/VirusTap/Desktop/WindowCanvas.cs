@@ -16,7 +16,10 @@ internal sealed class WindowCanvas(FieldView view, StampCache stamps, TextPainte
     /// <summary>Where the next frame's drawing also goes, when it is the window benchmark's recorded frame.</summary>
     public DrawRecording? Recording { get; set; }
 
-    public bool Begin(Letterbox fit) => view.Begin(fit, Recording);
+    public bool Begin(Letterbox fit, Rgba ground) => view.Begin(fit, Recording, ground);
+
+    /// <summary>Whether the next frame would draw from a new picture what the last drew directly (see <see cref="StampCache.PicturesDue"/>).</summary>
+    public bool PicturesDue => stamps.PicturesDue;
 
     public void End()
     {
@@ -52,7 +55,7 @@ internal sealed class WindowCanvas(FieldView view, StampCache stamps, TextPainte
         if (_kept.Id == 0 || _kept.Texture.Width != width || _kept.Texture.Height != height)
         {
             if (_kept.Id != 0) UnloadRenderTexture(_kept);
-            _kept = LoadRenderTexture(width, height);
+            _kept = ColorTarget.Load(width, height);
         }
         view.DrawInto(_kept, draw);
         return true;

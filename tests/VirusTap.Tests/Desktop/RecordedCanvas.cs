@@ -41,13 +41,17 @@ internal sealed class RecordedCanvas : ICanvas
     /// <summary>Whether a kept picture no longer fits (the window was resized since).</summary>
     public bool Resized { get; set; }
 
-    public bool Begin(Letterbox fit)
+    public bool Begin(Letterbox fit, Rgba ground)
     {
         _fit = fit;
         _frame.Clear();
         _into = _frame;
+        Ground = ground;
         return fit.Scale > 0;
     }
+
+    /// <summary>The colour the last frame's field was cleared to.</summary>
+    public Rgba Ground { get; private set; }
 
     public void End() { }
 

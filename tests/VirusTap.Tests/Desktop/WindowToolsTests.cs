@@ -22,7 +22,7 @@ public class WindowToolsTests
         var events = game.Events.Count;
 
         var canvas = new RecordedCanvas();
-        canvas.Begin(Letterbox.Fit(540, 960));
+        canvas.Begin(Letterbox.Fit(540, 960), new Rgba(0, 0, 0));
         hood.Draw(canvas);
 
         var circles = game.Host.DrawList.Count(o => o.IsActiveInScene && o.Collider is { IsCircle: true });
@@ -42,7 +42,7 @@ public class WindowToolsTests
     {
         using var game = TestGame.Start("Challenge11");
         var canvas = new RecordedCanvas();
-        canvas.Begin(Letterbox.Fit(540, 960));
+        canvas.Begin(Letterbox.Fit(540, 960), new Rgba(0, 0, 0));
         new HoodOverlay(game.Host, () => null).Draw(canvas);
         Assert.Empty(canvas.Items);
     }

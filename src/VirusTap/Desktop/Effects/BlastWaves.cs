@@ -32,6 +32,8 @@ internal sealed class BlastWaves(ICanvas canvas)
     public void Start(Vector2 at, float radius, Color ring, Color flash, double now) =>
         _waves.Add(new Wave { At = at, Radius = radius, Ring = ring, Flash = flash, Start = now }, now + Seconds);
 
+    public bool Running(double now) => _waves.Running(now);
+
     public void Draw(double now, bool reducedMotion)
     {
         if (!_waves.Running(now)) return;

@@ -85,6 +85,14 @@ internal sealed class Effects : IFrameWatcher
         _blasts.Start(_renderer.DrawnAt(_host, source), radius, Sprite.Edge(colors).Lighten(0.25f), colors.Accent.ToColor(), Now);
     }
 
+    /// <summary>Whether any effect is on the screen now, so that the frame changes as it runs.</summary>
+    public bool Running()
+    {
+        var now = Now;
+        _cues.Watch(_host, now);
+        return _fade.Running(now) || _blasts.Running(now) || _bursts.Running(now) || _flights.Running(now) || _cues.ShowingAt(now) is not null;
+    }
+
     /// <summary>Over the scene: the old scene fading, the blasts, the pops and ripples, the flights, the cues, the flash.</summary>
     public void Draw()
     {

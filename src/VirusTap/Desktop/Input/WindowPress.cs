@@ -23,6 +23,12 @@ internal interface IPressSource : IDisposable
     /// after the drawing library has read the system's events, with the window clock's reading <paramref name="now"/>.
     /// </summary>
     void Collect(double now, List<WindowPress> into);
+
+    /// <summary>
+    /// Whether the system asked for the window to be painted again since the last call (a part of it shown again
+    /// after being covered): a window that draws only frames that change must then draw one.
+    /// </summary>
+    bool TakeRepaint() => false;
 }
 
 /// <summary>Presses become taps of the field.</summary>

@@ -14,12 +14,12 @@ internal sealed unsafe partial class X11PressSource : IPressSource
     private const string X11 = "libX11.so.6";
     private const string XInput = "libXi.so.6";
     private const int EventSize = 192;
-    private const int MotionNotify = 6, EnterNotify = 7, LeaveNotify = 8, MappingNotify = 34, GenericEvent = 35;
+    private const int MotionNotify = 6, EnterNotify = 7, LeaveNotify = 8, Expose = 12, MappingNotify = 34, GenericEvent = 35;
     private const int MappingPointer = 2;
     private const int XIRawButtonPress = 15, XIRawButtonRelease = 16, XITouchBegin = 18, XITouchUpdate = 19, XITouchEnd = 20;
     private const int XIAllMasterDevices = 1;
     private const int XIPointerEmulated = 1 << 16;
-    private const nint PointerMotionMask = 64, EnterWindowMask = 16, LeaveWindowMask = 32;
+    private const nint PointerMotionMask = 64, EnterWindowMask = 16, LeaveWindowMask = 32, ExposureMask = 1 << 15;
     private const nuint XACardinal = 6;
     private const int MaxWindowsSearched = 4096;
 
@@ -96,7 +96,8 @@ internal sealed unsafe partial class X11PressSource : IPressSource
             why = "the X server refused raw button events";
             return null;
         }
-        _ = XSelectInput(display, window, PointerMotionMask | EnterWindowMask | LeaveWindowMask);
+        // Exposures too (any number of programs may select them): a window that shows again is painted again.
+        _ = XSelectInput(display, window, PointerMotionMask | EnterWindowMask | LeaveWindowMask | ExposureMask);
         // Touches need XInput 2.2, and all three kinds together.
         var touch = (major > 2 || minor >= 2) && Select(display, window, XIAllMasterDevices, [XITouchBegin, XITouchUpdate, XITouchEnd]);
         var source = new X11PressSource(display, window, opcode, ButtonMap(display), touch);
@@ -105,6 +106,15 @@ internal sealed unsafe partial class X11PressSource : IPressSource
         if (inside) source._presses.Moved(point);
         else source._presses.Left();
         return source;
+    }
+
+    private bool _repaint;
+
+    public bool TakeRepaint()
+    {
+        var repaint = _repaint;
+        _repaint = false;
+        return repaint;
     }
 
     public void Collect(double now, List<WindowPress> into)
@@ -121,6 +131,9 @@ internal sealed unsafe partial class X11PressSource : IPressSource
                     break;
                 case LeaveNotify:
                     _presses.Left();
+                    break;
+                case Expose:
+                    _repaint = true;
                     break;
                 case MappingNotify when *(int*)(ev + 40) == MappingPointer:
                     _buttonMap = ButtonMap(_display);

@@ -1,0 +1,66 @@
+#!/usr/bin/env bash
+# Measures the window's peak memory (VmHWM, as the game's --bench-window prints it) on every scene of the build, at
+# one window size (MEASURE_SIZE, default 1080x1920: borderless fullscreen on a 1080 x 1920 screen), for the JIT build
+# (dotnet VirusTap.dll) and the native build (the Linux package's kind). Each scene runs six seconds from its start
+# (the warm-up of --bench-window and a second more), four at a time, each on its own data folder. Prints, per build,
+# the highest peak and its scene, the median of the scenes' peaks and the scenes above 150 MiB, then every scene's
+# figures. Needs Xvfb.
+# Usage: scripts/measure-memory.sh
+set -euo pipefail
+
+root=$(cd "$(dirname "$0")/.." && pwd)
+size=${MEASURE_SIZE:-1080x1920}
+work=$(mktemp -d)
+xvfb_pid=""
+trap '[[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"' EXIT
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+build() { "$@" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }; }
+echo "building ..." >&2
+build dotnet build "$root/src/VirusTap" -c Release -o "$work/jit"
+build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 -p:PublishAot=true -o "$work/native"
+
+Xvfb -displayfd 3 -screen 0 1080x1920x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
+xvfb_pid=$!
+for _ in $(seq 50); do [[ -s $work/display ]] && break; sleep 0.1; done
+export DISPLAY=":$(head -n 1 "$work/display")"
+
+mapfile -t scenes < <(jq -r '.[].name' "$root/content/scenes/build-order.json")
+# peak BUILD INDEX: one scene's peak in MiB (or "failed").
+peak() {
+    local -a program=("$work/native/VirusTap")
+    [[ $1 == jit ]] && program=(dotnet "$work/jit/VirusTap.dll")
+    "${program[@]}" --scene "${scenes[$2]}" --window-size "$size" --bench-window 60 --data-dir "$work/data-$1-$2" </dev/null 2>/dev/null |
+        sed -n 's/.*peak-mib=\([0-9.]*\).*/\1/p' | tail -n 1 | grep . || echo failed
+}
+for kind in jit native; do
+    : >"$work/$kind.txt"
+    for ((i = 0; i < ${#scenes[@]}; i += 4)); do
+        pids=()
+        for ((j = i; j < i + 4 && j < ${#scenes[@]}; j++)); do
+            (echo "$(peak "$kind" "$j")	${scenes[$j]}" >"$work/$kind-$j.txt") &
+            pids+=($!)
+        done
+        wait "${pids[@]}"
+        for ((j = i; j < i + 4 && j < ${#scenes[@]}; j++)); do cat "$work/$kind-$j.txt" >>"$work/$kind.txt"; done
+    done
+    echo "done: $kind" >&2
+done
+
+echo "peak memory at $size, every scene (${#scenes[@]}), six seconds each"
+echo "| build | highest peak (MiB) | its scene | median of the scenes (MiB) | scenes above 150 MiB | failed |"
+echo "| --- | ---: | --- | ---: | ---: | ---: |"
+for kind in jit native; do
+    median=$(awk -F'\t' '$1 != "failed" { print $1 }' "$work/$kind.txt" | sort -n |
+        awk '{ v[NR] = $1 } END { printf "%.0f", (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }')
+    awk -F'\t' -v k="$kind" -v m="$median" '
+        $1 == "failed" { failed++; next }
+        { if ($1 + 0 > max + 0) { max = $1; at = $2 } if ($1 + 0 > 150) over++ }
+        END { printf "| %s | %.0f | %s | %s | %d | %d |\n", k, max, at, m, over, failed }' "$work/$kind.txt"
+done
+echo
+echo "| scene | jit (MiB) | native (MiB) |"
+echo "| --- | ---: | ---: |"
+paste "$work/jit.txt" "$work/native.txt" | awk -F'\t' '{ printf "| %s | %s | %s |\n", $2, $1, $3 }'
+echo
+echo "$(nproc) cores; $(date -u +%Y-%m-%d)"

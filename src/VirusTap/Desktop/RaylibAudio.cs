@@ -27,13 +27,13 @@ internal sealed unsafe class RaylibAudio : MixedAudio, IDisposable
     /// <summary>Whether the sound device opened (false before <see cref="Open"/>).</summary>
     public override bool HasDevice => _open;
 
-    /// <summary>Opens the sound device, makes the clips and starts the stream; without a device, says so once and plays nothing.</summary>
     /// <summary>
     /// Starts opening the device on a thread of its own: looking for a sound server takes a share of the start that
     /// needs neither the sounds nor the log (<see cref="Open"/> takes it from there).
     /// </summary>
     public void BeginOpening() => _opening ??= Task.Run(() => NativeErrorOutput.Capture(InitAudioDevice));
 
+    /// <summary>Opens the sound device, makes the clips and starts the stream; without a device, says so once and plays nothing.</summary>
     public void Open(SoundCatalog sounds, Log log)
     {
         // What the sound library prints about the device goes to the log, not the player's terminal.

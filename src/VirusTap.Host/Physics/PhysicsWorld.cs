@@ -48,6 +48,11 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly Dictionary<Body, Entry> _entries = new();
     // In the order the bodies came; entries that have left are dropped lazily, in one pass (see LiveList).
     private readonly LiveList<Entry> _order = new(static e => e.Left);
+    // The entries whose objects have changed since the last sync (each once), and the number the next one gets: the
+    // order the bodies came in, which the sync keeps.
+    private readonly List<Entry> _changed = new();
+    private long _nextIndex;
+    private static readonly Comparison<Entry> LatestFirst = static (a, b) => b.Index.CompareTo(a.Index);
     // While a scene goes, its bodies leave the world together at its end rather than one by one.
     private bool _unloading;
     private readonly List<Entry> _leftWithScene = new();
@@ -63,6 +68,11 @@ public sealed class PhysicsWorld : IHostSystem
 
     /// <summary>Physics steps taken since the host started.</summary>
     public long StepsTaken { get; private set; }
+
+    // With this switch on (the tests turn it on), every body is checked against its object after each sync, as if all
+    // had been looked at: a body not told of a change is a fault. It costs a walk over every body.
+    private static readonly bool CheckEverySync =
+        AppContext.TryGetSwitch("VirusTap.Physics.CheckEverySync", out var on) && on;
 
     /// <summary>Whether the body is in the world now.</summary>
     public bool Holds(Body body) => _entries.ContainsKey(body);
@@ -129,8 +139,10 @@ public sealed class PhysicsWorld : IHostSystem
         {
             if (e.Left || e.Physical.BodyType != BodyType.Dynamic || !e.Physical.Enabled) continue;
             var p = e.Physical.Position;
-            e.Component.Object.Position = new Vector2(p.X, p.Y) * PixelsPerUnit;
-            e.Synced = e.Component.Object.Position;
+            var at = new Vector2(p.X, p.Y) * PixelsPerUnit;
+            e.Component.Object.FollowBody(at);
+            e.Synced = at;
+            if (at != e.Synced) e.Changed(); // not a number: looked at again, as at every sync before
         }
     }
 
@@ -201,9 +213,14 @@ public sealed class PhysicsWorld : IHostSystem
         physical.Tag = b;
         physical.LinearVelocity = ToUnits(b.drift);
         physical.Enabled = obj.IsActiveInScene;
-        var entry = new Entry(b, physical) { Synced = obj.Position, Layer = obj.Layer };
+        var entry = new Entry(this, b, physical, _nextIndex++) { Synced = obj.Position, Layer = obj.Layer };
         _entries[b] = entry;
         _order.Add(entry);
+        // The object's other bodies hear of its changes with this one; those gone from the world are let go.
+        var others = obj.Watch as Entry;
+        while (others is { Left: true }) others = others.NextOfObject;
+        entry.NextOfObject = others;
+        obj.Watch = entry;
     }
 
     /// <summary>
@@ -219,36 +236,68 @@ public sealed class PhysicsWorld : IHostSystem
         else _leftWithScene.Add(entry);
     }
 
-    /// <summary>Object to body: shown or hidden, moved by code, put on another layer, or its body component gone.</summary>
+    /// <summary>
+    /// Object to body, for the objects that have changed: shown or hidden, moved by code, put on another layer, or
+    /// its body component gone. Their bodies are brought up to date in the order of a walk over every body from the
+    /// latest to the first, so the library is told the same things in the same order as by such a walk: the order
+    /// bodies are enabled and disabled decides its broad-phase tree, and with it the order of contacts.
+    /// </summary>
     private void Sync()
     {
-        var order = _order.Raw;
-        var left = 0;
-        for (var i = order.Count - 1; i >= 0; i--)
+        var changed = _changed;
+        if (changed.Count > 0)
         {
-            var e = order[i];
-            if (e.Left) continue;
-            var obj = e.Component.Object;
-            if (!e.Component.Exists)
+            if (changed.Count > 1) changed.Sort(LatestFirst);
+            var left = 0;
+            var count = changed.Count;
+            for (var i = 0; i < count; i++)
             {
-                Forget(e);
-                left++;
-                continue;
+                var e = changed[i];
+                e.Marked = false;
+                if (e.Left) continue;
+                if (Bring(e)) left++;
+                // A place that is not a number never equals what the body was given: it is given it again next time.
+                else if (e.Component.Object.Position != e.Synced) e.Changed();
             }
-            var active = obj.IsActiveInScene;
-            if (e.Physical.Enabled != active) e.Physical.Enabled = active;
-            if (obj.Position != e.Synced)
-            {
-                e.Physical.SetTransform(ToUnits(obj.Position), 0);
-                e.Synced = obj.Position;
-            }
-            if (obj.Layer != e.Layer)
-            {
-                e.Layer = obj.Layer;
-                foreach (var f in e.Physical.FixtureList) f.CollisionCategories = LayerCategory(obj.Layer);
-            }
+            changed.RemoveRange(0, count);
+            if (left > 0) _order.NoteGone(left);
         }
-        if (left > 0) _order.NoteGone(left);
+        if (CheckEverySync) CheckAllSynced();
+    }
+
+    /// <summary>Brings one body up to its object; true if it has left the world.</summary>
+    private bool Bring(Entry e)
+    {
+        var obj = e.Component.Object;
+        if (!e.Component.Exists)
+        {
+            Forget(e);
+            return true;
+        }
+        var active = obj.IsActiveInScene;
+        if (e.Physical.Enabled != active) e.Physical.Enabled = active;
+        if (obj.Position != e.Synced)
+        {
+            e.Physical.SetTransform(ToUnits(obj.Position), 0);
+            e.Synced = obj.Position;
+        }
+        if (obj.Layer != e.Layer)
+        {
+            e.Layer = obj.Layer;
+            foreach (var f in e.Physical.FixtureList) f.CollisionCategories = LayerCategory(obj.Layer);
+        }
+        return false;
+    }
+
+    private void CheckAllSynced()
+    {
+        foreach (var e in _order.Raw)
+        {
+            if (e.Left || e.Marked) continue;
+            var obj = e.Component.Object;
+            if (!e.Component.Exists || e.Physical.Enabled != obj.IsActiveInScene || obj.Position != e.Synced || obj.Layer != e.Layer)
+                throw new InvalidOperationException($"the body of {obj} was not told its object changed");
+        }
     }
 
     private void BuildWalls(PlayfieldWalls? insets)
@@ -315,13 +364,30 @@ public sealed class PhysicsWorld : IHostSystem
         }
     }
 
-    private sealed class Entry(Body component, nkast.Aether.Physics2D.Dynamics.Body physical)
+    private sealed class Entry(PhysicsWorld world, Body component, nkast.Aether.Physics2D.Dynamics.Body physical, long index)
+        : IObjectWatch
     {
         public Body Component { get; } = component;
         public nkast.Aether.Physics2D.Dynamics.Body Physical { get; } = physical;
+        /// <summary>Its place among the bodies in the order they came.</summary>
+        public long Index { get; } = index;
         public Vector2 Synced { get; set; }
         public int Layer { get; set; }
         /// <summary>The body has left the world (or leaves it with its scene).</summary>
         public bool Left { get; set; }
+        /// <summary>Waiting for the next sync.</summary>
+        public bool Marked { get; set; }
+        /// <summary>Another body of the same object.</summary>
+        public Entry? NextOfObject { get; set; }
+
+        public void Changed()
+        {
+            for (var e = this; e is not null; e = e.NextOfObject)
+            {
+                if (e.Marked || e.Left) continue;
+                e.Marked = true;
+                world._changed.Add(e);
+            }
+        }
     }
 }

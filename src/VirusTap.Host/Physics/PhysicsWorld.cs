@@ -53,6 +53,10 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly List<Entry> _changed = new();
     private long _nextIndex;
     private static readonly Comparison<Entry> LatestFirst = static (a, b) => b.Index.CompareTo(a.Index);
+    // The entries a step writes back (moving bodies, enabled), in the order the bodies came; one that stops moving is
+    // dropped at the next write-back. Hidden bodies so cost a step nothing of ours.
+    private readonly List<Entry> _moving = new();
+    private static readonly Comparer<Entry> FirstFirst = Comparer<Entry>.Create(static (a, b) => a.Index.CompareTo(b.Index));
     // While a scene goes, its bodies leave the world together at its end rather than one by one.
     private bool _unloading;
     private readonly List<Entry> _leftWithScene = new();
@@ -94,6 +98,7 @@ public sealed class PhysicsWorld : IHostSystem
             // A large scene and nothing kept across scenes: the whole world goes at once.
             _world = new World(Units.Zero);
             _order.Clear();
+            _moving.Clear();
         }
         else
         {
@@ -135,15 +140,24 @@ public sealed class PhysicsWorld : IHostSystem
         if (_accumulator >= StepSeconds) _accumulator = 0;
         if (steps == 0) return;
         StepsTaken += steps;
-        foreach (var e in _order.Raw)
+        var moving = _moving;
+        var kept = 0;
+        for (var i = 0; i < moving.Count; i++)
         {
-            if (e.Left || e.Physical.BodyType != BodyType.Dynamic || !e.Physical.Enabled) continue;
+            var e = moving[i];
+            if (!e.Moving)
+            {
+                e.Listed = false;
+                continue;
+            }
+            moving[kept++] = e;
             var p = e.Physical.Position;
             var at = new Vector2(p.X, p.Y) * PixelsPerUnit;
             e.Component.Object.FollowBody(at);
             e.Synced = at;
             if (at != e.Synced) e.Changed(); // not a number: looked at again, as at every sync before
         }
+        moving.RemoveRange(kept, moving.Count - kept);
     }
 
     /// <summary>
@@ -216,6 +230,7 @@ public sealed class PhysicsWorld : IHostSystem
         var entry = new Entry(this, b, physical, _nextIndex++) { Synced = obj.Position, Layer = obj.Layer };
         _entries[b] = entry;
         _order.Add(entry);
+        NoteMoving(entry);
         // The object's other bodies hear of its changes with this one; those gone from the world are let go.
         var others = obj.Watch as Entry;
         while (others is { Left: true }) others = others.NextOfObject;
@@ -231,6 +246,7 @@ public sealed class PhysicsWorld : IHostSystem
     {
         _entries.Remove(entry.Component);
         entry.Left = true;
+        NoteMoving(entry);
         // Only our own Step locks the world, and nothing removes bodies during it.
         if (fromWorld) _world.Remove(entry.Physical);
         else _leftWithScene.Add(entry);
@@ -275,7 +291,11 @@ public sealed class PhysicsWorld : IHostSystem
             return true;
         }
         var active = obj.IsActiveInScene;
-        if (e.Physical.Enabled != active) e.Physical.Enabled = active;
+        if (e.Physical.Enabled != active)
+        {
+            e.Physical.Enabled = active;
+            NoteMoving(e);
+        }
         if (obj.Position != e.Synced)
         {
             e.Physical.SetTransform(ToUnits(obj.Position), 0);
@@ -289,10 +309,28 @@ public sealed class PhysicsWorld : IHostSystem
         return false;
     }
 
+    /// <summary>Whether a step writes the body back, after it came, left, or was enabled or disabled.</summary>
+    private void NoteMoving(Entry e)
+    {
+        var moving = IsMoving(e);
+        if (moving == e.Moving) return;
+        e.Moving = moving;
+        if (!moving || e.Listed) return;
+        e.Listed = true;
+        if (_moving.Count == 0 || _moving[^1].Index < e.Index) _moving.Add(e);
+        else _moving.Insert(~_moving.BinarySearch(e, FirstFirst), e);
+    }
+
+    private static bool IsMoving(Entry e) => !e.Left && e.Physical.Enabled && e.Physical.BodyType == BodyType.Dynamic;
+
     private void CheckAllSynced()
     {
+        for (var i = 1; i < _moving.Count; i++)
+            if (_moving[i - 1].Index >= _moving[i].Index) throw new InvalidOperationException("moving bodies out of order");
         foreach (var e in _order.Raw)
         {
+            if (e.Moving != IsMoving(e) || (e.Moving && !e.Listed))
+                throw new InvalidOperationException($"the body of {e.Component.Object} is not written back as it moves");
             if (e.Left || e.Marked) continue;
             var obj = e.Component.Object;
             if (!e.Component.Exists || e.Physical.Enabled != obj.IsActiveInScene || obj.Position != e.Synced || obj.Layer != e.Layer)
@@ -377,6 +415,10 @@ public sealed class PhysicsWorld : IHostSystem
         public bool Left { get; set; }
         /// <summary>Waiting for the next sync.</summary>
         public bool Marked { get; set; }
+        /// <summary>A step writes the body back (it moves and is enabled).</summary>
+        public bool Moving { get; set; }
+        /// <summary>In the list of those written back (perhaps no longer moving, until the next write-back).</summary>
+        public bool Listed { get; set; }
         /// <summary>Another body of the same object.</summary>
         public Entry? NextOfObject { get; set; }
 

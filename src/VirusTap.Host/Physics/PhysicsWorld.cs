@@ -263,6 +263,15 @@ public sealed class PhysicsWorld : IHostSystem
         var changed = _changed;
         if (changed.Count > 0)
         {
+            // Those that left after they were told need nothing (a whole scene's, as it goes): out before the sort.
+            var waiting = 0;
+            for (var i = 0; i < changed.Count; i++)
+            {
+                var e = changed[i];
+                if (e.Left) e.Marked = false;
+                else changed[waiting++] = e;
+            }
+            changed.RemoveRange(waiting, changed.Count - waiting);
             if (changed.Count > 1) changed.Sort(LatestFirst);
             var left = 0;
             var count = changed.Count;

@@ -184,6 +184,7 @@ internal sealed class SceneBuilder
             if (!entry.ContainsKey("fields")) continue;
             if (entry["fields"] is not JsonObject fields)
                 throw Fail(obj.Name, $"component {c.GetType().Name}: key 'fields' wants an object of fields, not {SceneJson.Describe(entry["fields"])}");
+            var setFields = _host.Registry.SetterOf(c.GetType());
             foreach (var (fieldName, value) in fields)
             {
                 string Where() => $"component {c.GetType().Name}, field '{fieldName}'";
@@ -191,7 +192,8 @@ internal sealed class SceneBuilder
                 var field = settable.Field;
                 try
                 {
-                    field.SetValue(c, Convert(field.FieldType, value, settable.Range));
+                    var converted = Convert(field.FieldType, value, settable.Range);
+                    if (setFields is null || !setFields(c, fieldName, converted)) field.SetValue(c, converted);
                 }
                 catch (SceneDataException e)
                 {

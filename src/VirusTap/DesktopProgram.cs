@@ -26,9 +26,42 @@ internal static class DesktopProgram
             Console.Error.WriteLine(problem);
             return 2;
         }
-        var scene = options.Scene ?? GameSetup.FirstScene;
-        if (!TryOpenRecording(options.RecordSteps, out var opened)) return 2;
-        using var recording = opened;
+        // A replay starts where its run did, on content it is first compared with: the build's data is waited for.
+        Recording? replay = null;
+        if (options.Replay is not null)
+        {
+            HostContent read;
+            try
+            {
+                read = reading.GetAwaiter().GetResult();
+            }
+            catch (StartRefusedException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            replay = Replaying.Open(options, read);
+            if (replay is null) return 2;
+        }
+        var scene = replay?.Start.Scene ?? options.Scene ?? GameSetup.FirstScene;
+        IReadOnlyList<ScriptLine>? script = null;
+        if (options.Script is not null)
+        {
+            script = ScriptFile.Read(options.Script);
+            if (script is null) return 2;
+            if (ScriptFeeder.Refusal(script) is { } refusal)
+            {
+                Console.Error.WriteLine($"script error: {refusal}");
+                return 2;
+            }
+        }
+        RunRecorder? recorder = null;
+        if (options.Record is not null && (recorder = RunRecorder.Open(options.Record, out var recordProblem)) is null)
+        {
+            Console.Error.WriteLine(recordProblem);
+            return 2;
+        }
+        using var recording = recorder;
         var audio = new RaylibAudio();
         RaylibLog.Capture();
         // Opening the window keeps the graphics driver busy for a tenth of a second: the build's data, the host
@@ -41,10 +74,11 @@ internal static class DesktopProgram
             var content = reading.GetAwaiter().GetResult();
             if (content.Scenes.Find(scene) is null)
                 throw new StartRefusedException($"no scene named \"{ShownText.Word(scene)}\" in the build (--list-scenes shows them)");
-            return Start(options, dataFolder, noFolder, content, audio, scene);
+            return Start(options, dataFolder, noFolder, content, audio, scene, replay);
         });
         GameHost? host = null;
         FontFiles? fonts = null;
+        Func<RunStart> start;
         try
         {
             // A size given on the command line wins over where the window was left.
@@ -54,7 +88,7 @@ internal static class DesktopProgram
                 options.FramesPerSecond);
             try
             {
-                (host, fonts) = starting.GetAwaiter().GetResult();
+                (host, fonts, start) = starting.GetAwaiter().GetResult();
             }
             catch (SceneDataException e)
             {
@@ -79,13 +113,30 @@ internal static class DesktopProgram
             host.Watcher = effects;
             // Real time starts with the first frame, as the headless runner's does.
             var clock = new MonotonicClock();
-            var loop = new StepLoop(host, new FixedSteps(clock.Seconds));
-            if (recording is not null) loop.Recorder = step => recording.WriteLine(StepRecording.Line(step));
-            var latency = options.Latency ? new LatencyMeter(Console.Error) : null;
-            if (latency is not null) loop.TapDelivered = latency.TapDelivered;
-            window.Run(host, new FieldFrame(host, renderer, effects), canvas, loop, clock, bench, latency);
+            LatencyMeter? latency = null;
+            IGameSteps steps;
+            WindowTools tools;
+            if (replay is not null)
+            {
+                var played = new ReplaySteps(host, replay.Steps);
+                (steps, tools) = (played, new WindowTools(host, view, played));
+            }
+            else
+            {
+                var loop = new StepLoop(host, new FixedSteps(clock.Seconds));
+                latency = options.Latency ? new LatencyMeter(Console.Error) : null;
+                if (latency is not null) loop.TapDelivered = latency.TapDelivered;
+                var feeder = script is null ? null : new ScriptFeeder(host, script, Console.Error);
+                var watch = options.Watch ? new ContentWatch(GameSetup.ContentFolder) : null;
+                (steps, tools) = (loop, new WindowTools(host, view, loop, start, dataFolder, recording, feeder, watch));
+            }
+            var frame = new FieldFrame(host, renderer, effects) { Over = tools.Draw };
+            using (tools) window.Run(host, frame, canvas, steps, clock, bench, latency, tools);
             if (dataFolder is not null) window.Placement().Save(dataFolder, host.Log);
-            return 0;
+            if (script is null || tools.ScriptExitCode is not null) return tools.ScriptExitCode ?? 0;
+            // Closed, quit or ended by a signal before its last line: the script did not pass.
+            Console.Error.WriteLine("the window closed before the script ended");
+            return 1;
         }
         finally
         {
@@ -102,22 +153,30 @@ internal static class DesktopProgram
     /// The host with its settings and log, the sound device, the fonts and the first scene loaded: what the first
     /// frame needs but the window. Throws <see cref="SceneDataException"/> for a scene that cannot be loaded.
     /// </summary>
-    private static (GameHost Host, FontFiles? Fonts) Start(CommandLine options, string? dataFolder, string? noFolder, HostContent content,
-        RaylibAudio audio, string scene)
+    private static (GameHost Host, FontFiles? Fonts, Func<RunStart> Start) Start(CommandLine options, string? dataFolder, string? noFolder,
+        HostContent content, RaylibAudio audio, string scene, Recording? replay)
     {
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
         SettingsStore store = dataFolder is null ? new UnsavedSettingsStore(noFolder ?? "no data folder") : new FileSettingsStore(dataFolder);
+        // A replay starts from the settings its run started from (in a folder of its own unless --data-dir names one).
+        replay?.Start.ApplySettings(store);
         var host = GameSetup.CreateHost(store, audio, trace, dataFolder is null ? null : Path.Combine(dataFolder, "virustap.log"), content: content);
         try
         {
             RaylibLog.RouteTo(host.Log);
-            if (options.ResetProgress) host.AddSystem(new ResetProgressPrompt(host));
+            var reset = options.ResetProgress || replay?.Start.ResetProgress == true;
+            // What a recording of this run, or a bug report, starts from: the settings before the first scene touches
+            // anything. The content's hash is made when first needed, not on the way to the first frame.
+            var settings = new Dictionary<string, int>(host.Store.Values, StringComparer.Ordinal);
+            var log = host.Log;
+            RunStart start() => new(ProgramVersion.Text, HashOfContent(log), scene, settings, reset);
+            if (reset) host.AddSystem(new ResetProgressPrompt(host));
             host.Log.Debug($"window start, data folder {dataFolder}");
             // Sound first: the opening scene may start its music as it loads.
             audio.Open(host.Sounds, host.Log);
             var fonts = FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), host.Log);
             GameSetup.Open(host, scene);
-            return (host, fonts);
+            return (host, fonts, start);
         }
         catch
         {
@@ -126,20 +185,17 @@ internal static class DesktopProgram
         }
     }
 
-    /// <summary>The file the window's steps are written to, when asked for; false, said on standard error, when it cannot be written.</summary>
-    private static bool TryOpenRecording(string? path, out StreamWriter? writer)
+    /// <summary>The content's hash for recordings and reports; a content that cannot be read for it is said in the log.</summary>
+    private static string HashOfContent(Log log)
     {
-        writer = null;
-        if (path is null) return true;
         try
         {
-            writer = new StreamWriter(path, append: false) { NewLine = "\n" };
-            return true;
+            return ContentHash.Of(GameSetup.ContentFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cannot write the steps to {path}: {e.Message}");
-            return false;
+            log.Warning($"the content's hash cannot be made ({e.Message}); recordings of this run will not replay as it ran");
+            return new string('0', 64);
         }
     }
 

@@ -7,6 +7,7 @@ global using VirusTap.Host.Files;
 global using VirusTap.Host.Headless;
 global using VirusTap.Host.Input;
 global using VirusTap.Host.Motion;
+global using VirusTap.Host.Replay;
 global using VirusTap.Host.Roles;
 global using VirusTap.Host.Scenes;
 global using VirusTap.Host.Screen;

@@ -25,6 +25,8 @@ if (options.Version)
     Console.WriteLine($"VirusTap {ProgramVersion.Text}");
     return 0;
 }
+// The content check reads the data files itself, every error of them, and stops.
+if (options.Check) return VirusTap.Check.ContentCheck.Run(options);
 if (options.ListScenes || options.RenderAudio is not null)
 {
     try

@@ -23,8 +23,8 @@ internal sealed class ScratchDataFolder : IDisposable
 
     public string Path { get; }
 
-    /// <summary>A scratch folder for a headless run without <c>--data-dir</c>; null for every other run.</summary>
-    public static ScratchDataFolder? For(CommandLine options) => options.Headless && options.DataDir is null ? new() : null;
+    /// <summary>A scratch folder for a headless run or a replay without <c>--data-dir</c>; null for every other run.</summary>
+    public static ScratchDataFolder? For(CommandLine options) => (options.Headless || options.Replay is not null) && options.DataDir is null ? new() : null;
 
     public void Dispose()
     {

@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# Starts the built game with command lines, play scripts and recorded steps that are wrong in hostile ways: a
+# Starts the built game with command lines, play scripts and recordings that are wrong in hostile ways: a
 # script that is a folder, an unreadable file, /dev/zero, a pipe, too large, or missing; numbers out of range; a
 # script of short lines that would play for days; an empty data folder name; unknown options holding a newline,
-# escape codes or 120 KB; recorded steps that are a folder, a pipe or wrong in a line; options of the window given
-# headless. Each must end with exit code 2 and one clear line on standard error (no stack trace, no control
-# character, a few hundred bytes at most), found before the game runs a frame. A trace expectation full of stars
+# escape codes or 120 KB; recordings that are a folder, a pipe, wrong in a line, name a path where a key or a scene
+# goes, come from another version, or are archives that are no report; options of the window given headless. Each
+# must end with exit code 2 and one clear line on standard error (no stack trace, no control character, a few hundred
+# bytes at most), found before the game runs a frame. A trace expectation full of stars
 # against a very long event fails within the time allowed. Exit 0 when all of that happened; prints how long each
 # case took.
 set -euo pipefail
@@ -34,7 +35,27 @@ play frames 'frames 99999999999'
 play tap 'tap 1e39 5'
 for i in $(seq 1 60000); do echo 'seconds 1'; done >"$work/days.play"
 long_word=$(head -c 120000 /dev/zero | tr '\0' 'x')
-printf '0.5\n0.6 tap 9999 1\n' >"$work/off-the-field.steps"
+# Recordings damaged in the ways a file from elsewhere can be: each must be refused whole before a step runs.
+header() { printf 'VirusTap recording 1\nversion %s\ncontent %s\nscene "Start page"\n' "$version" "$hash"; }
+recording() { local name=$1; shift; { header; printf "%s\n" "$@"; } >"$work/$name.rec"; }
+version=$(dotnet "$app" --version | sed 's/^VirusTap //')
+hash=$(printf '0%.0s' {1..64})
+recording off-the-field steps 500000 '100000 tap 9999 1'
+recording no-steps-line 'setting levelAt 3'
+recording path-key 'setting ../../etc/passwd 1' steps
+recording huge-step steps 99999999999999
+recording unknown-input steps '16667 exec rm'
+recording size-alone steps 16667 'size 600 800'
+printf 'VirusTap recording 2\nsteps\n' >"$work/format-2.rec"
+printf '#!/bin/sh\nrm -rf /\n' >"$work/not-a-recording.rec"
+{ printf 'VirusTap recording 1\nversion %s\ncontent %s\nscene "../../etc"\nsteps\n' "$version" "$hash"; } >"$work/path-scene.rec"
+{ printf 'VirusTap recording 1\nversion 0.0.1\ncontent %s\nscene "Start page"\nsteps\n16667\n' "$hash"; } >"$work/old-version.rec"
+printf 'PK\003\004 not really an archive' >"$work/broken.zip"
+# A whole archive holding one empty entry, notes.txt, written byte by byte (no zip tool needed).
+zip_name='notes.txt'
+printf '\x50\x4b\x03\x04\x14\x00\x00\x00\x00\x00\x00\x00\x21\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x09\x00\x00\x00%s' "$zip_name" >"$work/no-recording.zip"
+printf '\x50\x4b\x01\x02\x14\x00\x14\x00\x00\x00\x00\x00\x00\x00\x21\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x09\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00\x00%s' "$zip_name" >>"$work/no-recording.zip"
+printf '\x50\x4b\x05\x06\x00\x00\x00\x00\x01\x00\x01\x00\x37\x00\x00\x00\x27\x00\x00\x00\x00\x00' >>"$work/no-recording.zip"
 
 # case NAME EXPECTED ARGS...: exit 2, one line on stderr holding EXPECTED, no stack trace, no frame run.
 case_() {
@@ -73,11 +94,28 @@ case_ option-escapes "unknown option '--\e[2J\e[31mred'" $'--\e[2J\e[31mred'
 case_ option-120kb "unknown option '--xxxxxxxx" "--$long_word"
 case_ size-newline "not '450\nx800'" --window-size $'450\nx800'
 case_ script-for-days "line 14401: the script would run more than 4 hours of play in all" --headless --data-dir "$data" --script "$work/days.play"
-case_ steps-folder "is a folder" --headless --data-dir "$data" --replay-steps "$work/folder"
-case_ steps-pipe "not a plain file" --headless --data-dir "$data" --replay-steps "$work/pipe"
-case_ steps-off-the-field "line 2: tap x '9999' is not a number from 0 to 540" --headless --data-dir "$data" --replay-steps "$work/off-the-field.steps"
-case_ steps-and-script "--replay-steps and --script cannot go together" --headless --replay-steps "$work/off-the-field.steps" --script "$work/tap.play"
-case_ record-headless "are for the window, not --headless" --headless --record-steps "$work/steps.txt"
+case_ replay-folder "is a folder" --headless --data-dir "$data" --replay "$work/folder"
+case_ replay-pipe "not a plain file" --headless --data-dir "$data" --replay "$work/pipe"
+case_ replay-dev-zero "not a plain file" --headless --replay /dev/zero
+case_ replay-off-the-field "line 7: tap x '9999' is not a number from 0 to 540" --headless --replay "$work/off-the-field.rec"
+case_ replay-no-steps-line "the file ends before its 'steps' line" --headless --replay "$work/no-steps-line.rec"
+case_ replay-path-as-key "'../../etc/passwd' is not a settings key" --headless --replay "$work/path-key.rec"
+case_ replay-huge-step "a step's microseconds '99999999999999' is not a whole number" --headless --replay "$work/huge-step.rec"
+case_ replay-unknown-input "expected 'tap X Y' or 'key NAME' at 'exec rm'" --headless --replay "$work/unknown-input.rec"
+case_ replay-size-alone "a 'size' line with no step after it" --headless --replay "$work/size-alone.rec"
+case_ replay-format-2 "format '2' is not one this version reads" --headless --replay "$work/format-2.rec"
+case_ replay-not-a-recording "not a recording of this game" --headless --replay "$work/not-a-recording.rec"
+case_ replay-path-as-scene "it starts on \"../../etc\", which is not in this build" --headless --replay "$work/path-scene.rec"
+case_ replay-old-version "made by VirusTap 0.0.1" --headless --replay "$work/old-version.rec"
+case_ replay-broken-report "not a readable bug report" --headless --replay "$work/broken.zip"
+case_ replay-report-without-recording "holds 'recording.txt'; this archive does not" --headless --replay "$work/no-recording.zip"
+case_ replay-and-scene "--replay starts as its recording did" --headless --replay "$work/old-version.rec" --scene "Challenge1"
+case_ replay-and-script "--replay starts as its recording did" --headless --replay "$work/old-version.rec" --script "$work/tap.play"
+case_ play-anyway-alone "--play-anyway goes with --replay" --headless --play-anyway
+case_ record-headless "are for the window, not --headless" --headless --record "$work/run.txt"
+case_ watch-headless "are for the window, not --headless" --headless --watch
+case_ record-and-watch "--record and --watch cannot go together" --record "$work/run.txt" --watch
+case_ check-no-folder "is not a folder" --check "$work/nothing"
 case_ fps-zero "--fps wants a number of frames a second from 1 to 1000, not '0'" --fps 0
 # Root reads any file whatever its mode: the unreadable script is tried as user nobody where that can be done.
 if [[ $(id -u) == 0 ]] && command -v setpriv >/dev/null; then

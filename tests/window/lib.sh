@@ -48,9 +48,10 @@ object_at() { position_in "$(scene_file "$1")" ".name == \"$2\""; }
 # WINDOW_SIZE (set it empty to give no size);
 # sets game_pid, window, X, Y, WIDTH and HEIGHT. Called again after stop_game, it starts the game anew on the same
 # display with the same data folder. GAME_PROGRAM, if set, is the program to start instead of the built one (a
-# packaged or native build, say); NO_DATA_DIR, if set, leaves the data folder to the game (the per-user one).
+# packaged or native build, say); GAME_DLL, if set, the program's dll to run with dotnet (a copy with content of its own);
+# NO_DATA_DIR, if set, leaves the data folder to the game (the per-user one).
 start_game() {
-    local scene=$1 app="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
+    local scene=$1 app=${GAME_DLL:-$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll}
     local -a program=(dotnet "$app") data=(--data-dir "$work/data")
     [[ -n ${GAME_PROGRAM:-} ]] && program=("$GAME_PROGRAM")
     [[ -n ${NO_DATA_DIR:-} ]] && data=()
@@ -246,4 +247,23 @@ hue_in_ring() {
         -fx "q = hypot(i - $((cx - x0)), j - $((cy - y0))); d = abs(r - $hue); d = min(d, 1 - d);
              (q >= $r1 && q <= $r2 && d < 0.05 && g > 0.35 && b > 0.2) ? 1 : 0" \
         -format '%[fx:int(mean.r * w * h + 0.5)]' info:
+}
+
+# Replays recording (or bug report) $2 headless with the program $APP_DLL (the built one unless set) and finds in its
+# trace the window's trace $3 line for line, without the window's own lines before its first step (the sound device it
+# found or not); $1 names the case in messages. With $4 = prefix the window's trace may go on past the replay's (a
+# report written while it played). Leaves the replay's trace in $work/trace-$1-replayed.txt.
+replay_matches() {
+    local name=$1 recording=$2 trace=$3 mode=${4:-whole} lines
+    local dll=${APP_DLL:-$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll}
+    dotnet "$dll" --headless --replay "$recording" </dev/null >"$work/trace-$name-replayed.txt" 2>"$work/game-$name-replayed.err" ||
+        fail "$name: the replay failed: $(tail -n 3 "$work/game-$name-replayed.err")"
+    awk '!($1 == 0 && $4 == "log")' "$trace" >"$work/trace-$name-window.txt"
+    lines=$(wc -l <"$work/trace-$name-replayed.txt")
+    if [[ $mode == prefix ]]; then head -n "$lines" "$work/trace-$name-window.txt" >"$work/trace-$name-compared.txt"
+    else cp "$work/trace-$name-window.txt" "$work/trace-$name-compared.txt"; fi
+    if ! diff "$work/trace-$name-compared.txt" "$work/trace-$name-replayed.txt" >"$work/diff-$name.txt"; then
+        head -n 20 "$work/diff-$name.txt" >&2
+        fail "$name: the replay's trace differs from the window's"
+    fi
 }

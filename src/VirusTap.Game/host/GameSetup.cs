@@ -44,17 +44,18 @@ public static class GameSetup
     /// content unless <paramref name="contentFolder"/> names another copy, under the scene limits the game plays
     /// under unless <paramref name="limits"/> lifts them (benchmarks), with a physics world unless
     /// <paramref name="physics"/> is false (benchmarks of the host's own frame). The data files are read here unless
-    /// the program hands over the <paramref name="content"/> it has read already.
+    /// the program hands over the <paramref name="content"/> it has read already; with the game's component classes unless
+    /// <paramref name="registry"/> names others (tests' own classes beside them).
     /// </summary>
     public static GameHost CreateHost(SettingsStore store, AudioOutput audio, Trace? trace = null, string? logFile = null,
         bool logToConsole = true, AdLoadTiming? adLoading = null, string? contentFolder = null, HostContent? content = null,
-        SceneLimits? limits = null, bool physics = true)
+        SceneLimits? limits = null, bool physics = true, ComponentRegistry? registry = null)
     {
         var host = new GameHost(new HostOptions
         {
             ContentFolder = contentFolder ?? ContentFolder,
             Content = content,
-            Registry = Registry(),
+            Registry = registry ?? Registry(),
             Store = store,
             Audio = audio,
             Trace = trace ?? new Trace(),

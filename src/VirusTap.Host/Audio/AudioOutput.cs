@@ -60,6 +60,9 @@ public abstract class AudioOutput
     /// <summary>Called once a frame so streaming music can be fed.</summary>
     public virtual void Update() { }
 
+    /// <summary>The sound list was read again (an author's edit under <c>--watch</c>): clips are made anew from it.</summary>
+    public virtual void SoundsReplaced(SoundCatalog sounds) { }
+
     /// <summary>
     /// Whether sound can be heard at all: false where the machine has no sound device. An output that is silent on
     /// purpose (the headless runner's) stands in for a working one.

@@ -43,6 +43,19 @@ public class MixedAudio : AudioOutput
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// The sound list read again (<c>--watch</c>): the clips are made anew from it, and the looping sources that were
+    /// playing (the music) start again in the new mix.
+    /// </summary>
+    public override void SoundsReplaced(SoundCatalog sounds)
+    {
+        List<SoundSource> looping;
+        lock (_lock) looping = _sources.Select(s => s.Source).Where(s => s.loop).Distinct().ToList();
+        Load(sounds);
+        foreach (var source in looping)
+            if (source.Exists) Play(source);
+    }
+
     /// <summary>Done when every clip <see cref="Load"/> began is made and in the mix.</summary>
     public Task Made { get; private set; } = Task.CompletedTask;
 

@@ -44,6 +44,18 @@ public sealed partial class GameHost
     /// <summary>Whether a click at the button's centre would press that button now.</summary>
     public bool Reaches(Button button) => _taps.Reaches(button);
 
+    /// <summary>
+    /// What a click at the point would reach now, in words for a developer's eyes: the covering system's class, a
+    /// button's object with its operation, an object by its name, or "nothing".
+    /// </summary>
+    public string WhatReaches(Vector2 point)
+    {
+        var reach = _taps.ReachAt(point, GameSuspended);
+        return reach.System is { } system ? system.GetType().Name
+            : reach.Button is { } button ? $"{button.Object.Name} ({button.operation})"
+            : reach.Object?.Name ?? "nothing";
+    }
+
     /// <summary>Whether a click at the point would reach anything now: a covering system, a button or an object's collider.</summary>
     public bool TakesClickAt(Vector2 point) => _taps.TakesClickAt(point);
 

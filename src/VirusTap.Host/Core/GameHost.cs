@@ -99,11 +99,11 @@ public sealed partial class GameHost : IDisposable
     /// <summary>The component classes scene data may create.</summary>
     public ComponentRegistry Registry { get; }
     /// <summary>The build order: every scene by name and position.</summary>
-    public SceneCatalog Catalog { get; }
+    public SceneCatalog Catalog { get; internal set; }
     /// <summary>The sprites scene data may name.</summary>
-    public SpriteCatalog Sprites { get; }
+    public SpriteCatalog Sprites { get; internal set; }
     /// <summary>The sound clips scene data may name.</summary>
-    public SoundCatalog Sounds { get; }
+    public SoundCatalog Sounds { get; internal set; }
     /// <summary>The advertising settings of the content (<c>ads.json</c>), or null if it has none.</summary>
     public AdSettings? AdSettings { get; }
 
@@ -206,8 +206,13 @@ public sealed partial class GameHost : IDisposable
     {
         var message = Describe(e);
         Log.Debug($"{component}: {operation} stopped: {message}");
-        Trace.Write("fault", $"{component.Object?.Name}.{component.GetType().Name}.{operation} {Trace.Quote(message.ReplaceLineEndings(" "))}");
+        var what = $"{component.Object?.Name}.{component.GetType().Name}.{operation} {Trace.Quote(message.ReplaceLineEndings(" "))}";
+        Trace.Write("fault", what);
+        FaultTraced?.Invoke(what);
     }
+
+    /// <summary>Told of every fault as the trace gives it (the window writes a bug report at the first); it must not change the game.</summary>
+    public Action<string>? FaultTraced { get; set; }
 
     internal static string Describe(Exception e)
     {

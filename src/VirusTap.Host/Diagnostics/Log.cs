@@ -42,6 +42,16 @@ public sealed class Log : IDisposable
     /// </summary>
     public IReadOnlyList<string> Lines => _lines;
 
+    /// <summary>How many lines of every level <see cref="Recent"/> holds.</summary>
+    public const int RecentLines = 200;
+    private readonly Queue<string> _recent = new();
+
+    /// <summary>The latest <see cref="RecentLines"/> lines of every level, as the file has them (a bug report holds them).</summary>
+    public string[] Recent()
+    {
+        lock (_recent) return _recent.ToArray();
+    }
+
     /// <summary>True once the log file could not be opened or written.</summary>
     public bool FileLost => _fileLost;
 
@@ -74,7 +84,13 @@ public sealed class Log : IDisposable
     /// <summary>Writes a line at that level.</summary>
     public void Write(LogLevel level, string message)
     {
-        if (_file is not null) WriteFile(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}\n"));
+        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
+        lock (_recent)
+        {
+            if (_recent.Count == RecentLines) _recent.Dequeue();
+            _recent.Enqueue(line);
+        }
+        if (_file is not null) WriteFile(line + "\n");
         if (level == LogLevel.Debug) return;
         Keep(message);
         if (ToConsole || _fileLost) ConsoleWriter.WriteLine($"[{level}] {message}");

@@ -53,12 +53,7 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages, Func<bool
     /// <summary>Runs the lines of a script already checked by <see cref="PlayScript.Parse"/>; returns the exit code.</summary>
     public int Run(IReadOnlyList<ScriptLine> lines)
     {
-        // Both are checked against what has been kept, and the log keeps its lines whole while the trace is recorded.
-        if (lines.Any(static l => l is { Command: "expect", Args: ["trace" or "log", ..] }))
-        {
-            Host.Trace.Record();
-            _traceSeen = Host.Trace.Recorded.Count;
-        }
+        PrepareFor(lines);
         foreach (var line in lines)
         {
             try
@@ -78,6 +73,17 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages, Func<bool
             if (Ending) break;
         }
         return 0;
+    }
+
+    /// <summary>Gets ready to check the script's expectations: the trace and the log are kept whole when it looks at them.</summary>
+    public void PrepareFor(IReadOnlyList<ScriptLine> lines)
+    {
+        // Both are checked against what has been kept, and the log keeps its lines whole while the trace is recorded.
+        if (lines.Any(static l => l is { Command: "expect", Args: ["trace" or "log", ..] }))
+        {
+            Host.Trace.Record();
+            _traceSeen = Host.Trace.Recorded.Count;
+        }
     }
 
     /// <summary>Runs one line; returns why an expectation failed, or null.</summary>
@@ -133,7 +139,8 @@ public sealed class HeadlessRunner(GameHost host, TextWriter messages, Func<bool
         return null;
     }
 
-    private string? Expect(ScriptLine line)
+    /// <summary>Checks an <c>expect</c> line against the game as it is now; returns why it failed, or null.</summary>
+    public string? Expect(ScriptLine line)
     {
         var a = line.Args;
         switch (a[0])

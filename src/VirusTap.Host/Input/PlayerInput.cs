@@ -35,6 +35,12 @@ public sealed class StepInput
     /// <summary>The taps and keys, in order.</summary>
     public List<PlayerInput> Inputs { get; } = new();
 
+    /// <summary>
+    /// The window's new size in pixels when it changed just before this step, else null. Taps are points of the field
+    /// already, so the game does not take it in; a recording keeps it to show what the player saw.
+    /// </summary>
+    public (int Width, int Height)? Window { get; set; }
+
     /// <summary>Runs the step on the host: its inputs, then one frame of <see cref="FixedSteps.StepSeconds"/> at its real time.</summary>
     public void ApplyTo(GameHost host)
     {

@@ -1,4 +1,5 @@
 using VirusTap.Host.Core;
+using VirusTap.Host.Replay;
 using VirusTap.Host.Time;
 
 namespace VirusTap.Host.Input;
@@ -9,7 +10,7 @@ namespace VirusTap.Host.Input;
 /// before) and run on the host. What a step's taps reach, just after a cover went as at any time, is the host's
 /// to say: a recording of the steps replays exactly.
 /// </summary>
-public sealed class StepLoop(GameHost host, FixedSteps steps)
+public sealed class StepLoop(GameHost host, FixedSteps steps) : IGameSteps
 {
     private readonly List<(double Time, PlayerInput Input)> _taken = new();
     private readonly StepInput _step = new();
@@ -21,6 +22,9 @@ public sealed class StepLoop(GameHost host, FixedSteps steps)
 
     /// <summary>Sees every step as it is run, with the inputs it took (a recording of the play).</summary>
     public Action<StepInput>? Recorder { get; set; }
+
+    /// <summary>Adds inputs of its own to each step, after the player's (a play script played in the window).</summary>
+    public Action<List<PlayerInput>>? Feeder { get; set; }
 
     /// <summary>Told the time each tap happened at, in the step that takes it.</summary>
     public Action<double>? TapDelivered { get; set; }
@@ -38,17 +42,24 @@ public sealed class StepLoop(GameHost host, FixedSteps steps)
         return ran;
     }
 
+    /// <summary>The window's size to tell the recorder with the next step (it changed), or null.</summary>
+    public (int Width, int Height)? WindowChange { get; set; }
+
     private void RunStep(double realTime)
     {
-        _step.RealTime = realTime;
+        // Whole microseconds: a recording writes them as whole numbers and plays back the very same times.
+        _step.RealTime = StepTimes.Whole(realTime);
+        _step.Window = WindowChange;
+        WindowChange = null;
         _step.Inputs.Clear();
         _taken.Clear();
-        Inputs.TakeUntil(realTime, _taken);
+        Inputs.TakeUntil(_step.RealTime, _taken);
         foreach (var (time, input) in _taken)
         {
             _step.Inputs.Add(input);
             if (input.IsTap) TapDelivered?.Invoke(time);
         }
+        Feeder?.Invoke(_step.Inputs);
         Recorder?.Invoke(_step);
         _step.ApplyTo(host);
     }

@@ -13,7 +13,9 @@ namespace VirusTap.Host.Scenes;
 
 /// <summary>
 /// Turns object descriptions into objects and components. Unknown keys, component classes, fields, types
-/// and references fail the load with the file, object and field named.
+/// and references fail the load with the file, object and field named: every one of them, as a key, a component, a
+/// field or a binding that is wrong is passed over and the build goes on to find the others (the shape of the file
+/// itself, an object that is no object, a scene too large, ends it at once).
 /// </summary>
 internal sealed class SceneBuilder
 {
@@ -23,7 +25,8 @@ internal sealed class SceneBuilder
     private readonly GameHost _host;
     private readonly string _file;
     private readonly SceneLimits _limits;
-    private readonly List<(SceneObject Object, JsonObject Data)> _made = new();
+    private readonly List<(SceneObject Object, List<JsonObject> Components)> _made = new();
+    private readonly List<SceneDataException> _errors = new();
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
 
     public SceneBuilder(GameHost host, string file)
@@ -38,26 +41,40 @@ internal sealed class SceneBuilder
     {
         var roots = new List<SceneObject>();
         foreach (var node in objects) roots.Add(Create(node, null, 1));
-        foreach (var (obj, data) in _made) FillComponents(obj, data);
+        foreach (var (obj, components) in _made) FillComponents(obj, components);
         var bodies = 0;
         foreach (var (obj, _) in _made)
             foreach (var c in obj.Components)
             {
                 if (c is Body) bodies++;
                 if (c is Button b && b.Bind(_host.Registry) is { } problem)
-                    throw Fail(obj.Name, $"component Button, {problem}");
+                    _errors.Add(Fail(obj.Name, $"component Button, {problem}"));
                 if (c is Button { sound: not "" } clicking && _host.Sounds.Find(clicking.sound) is null)
-                    throw Fail(obj.Name, $"component Button, field 'sound': no sound '{clicking.sound}' in sounds.json");
+                    _errors.Add(Fail(obj.Name, $"component Button, field 'sound': no sound '{clicking.sound}' in sounds.json"));
                 if (c is Button { lockedSound: not "" } refusing && _host.Sounds.Find(refusing.lockedSound) is null)
-                    throw Fail(obj.Name, $"component Button, field 'lockedSound': no sound '{refusing.lockedSound}' in sounds.json");
+                    _errors.Add(Fail(obj.Name, $"component Button, field 'lockedSound': no sound '{refusing.lockedSound}' in sounds.json"));
                 if (c is SoundSource s && _host.Sounds.Find(s.clip) is null)
-                    throw Fail(obj.Name, $"component SoundSource, field 'clip': no sound '{s.clip}' in sounds.json");
+                    _errors.Add(Fail(obj.Name, $"component SoundSource, field 'clip': no sound '{s.clip}' in sounds.json"));
                 if (c is IDataCheck check && check.CheckData() is { } wrong)
-                    throw Fail(obj.Name, $"component {c.GetType().Name}, {wrong}");
+                    _errors.Add(Fail(obj.Name, $"component {c.GetType().Name}, {wrong}"));
             }
         if (bodies > _limits.MaxBodies)
-            throw new SceneDataException($"{_file}: {bodies} physics bodies, more than the {_limits.MaxBodies} a scene may hold");
+            _errors.Add(new SceneDataException($"{_file}: {bodies} physics bodies, more than the {_limits.MaxBodies} a scene may hold"));
+        if (_errors.Count > 0) throw SceneDataException.Of(_errors);
         return roots;
+    }
+
+    /// <summary>Runs one part of the build; what is wrong in it is kept and the build goes on.</summary>
+    private void Collect(Action part)
+    {
+        try
+        {
+            part();
+        }
+        catch (SceneDataException e)
+        {
+            _errors.Add(e);
+        }
     }
 
     private SceneObject Create(JsonNode? node, SceneObject? parent, int depth)
@@ -68,40 +85,70 @@ internal sealed class SceneBuilder
         var name = SceneJson.Text(data["name"])
             ?? throw new SceneDataException($"{_file}: {At()}an object's key 'name' wants a text, not {SceneJson.Describe(data["name"])}");
         foreach (var (key, _) in data)
-            if (!ObjectKeys.Contains(key)) throw Fail(name, $"unknown key '{key}'");
+            if (!ObjectKeys.Contains(key)) _errors.Add(Fail(name, $"unknown key '{key}'"));
         if (depth > _limits.MaxDepth) throw Fail(name, $"children nest more than {_limits.MaxDepth} deep, the most a scene may nest");
         if (_made.Count >= _limits.MaxObjects) throw Fail(name, $"more than {_limits.MaxObjects} objects, the most a scene may hold");
 
         var obj = new SceneObject(_host, name) { Exists = false };
         var read = new PropertyReader(this, name, data);
-        obj.Tag = read.Text("tag") ?? "";
-        obj.InitActive(read.Flag("active") ?? true);
-        if (read.Point("position", NumberRanges.Place) is { } position) obj.Position = position;
-        obj.Scale = read.Number("scale", 0, NumberRanges.Scale) ?? 1f;
-        obj.Layer = read.Whole("layer", 0, 31) ?? 0;
-        if (read.Text("sprite") is { } sprite)
-            obj.Sprite = _host.Sprites.Find(sprite) ?? throw Fail(name, $"key 'sprite': no sprite '{sprite}'");
-        if (data.ContainsKey("collider")) obj.Collider = ReadCollider(name, data["collider"]);
-
-        foreach (var c in read.List("components"))
+        Collect(() => obj.Tag = read.Text("tag") ?? "");
+        Collect(() => obj.InitActive(read.Flag("active") ?? true));
+        Collect(() =>
         {
-            if (c is not JsonObject component) throw Fail(name, $"a component is {SceneJson.Describe(c)}, not an object");
-            var typeName = SceneJson.Text(component["type"])
-                ?? throw Fail(name, $"a component's key 'type' wants a class name, not {SceneJson.Describe(component["type"])}");
-            var type = _host.Registry.Find(typeName) ?? throw Fail(name, $"unknown component '{typeName}'");
-            obj.AddComponent((Component)Activator.CreateInstance(type)!);
-        }
-        if (read.Text("role") is { } role)
-            obj.Role = RoleNames.Find(role) ?? throw Fail(name, $"key 'role': no role '{role}' (roles are {RoleNames.Listed})");
-        CheckRole(obj);
+            if (read.Point("position", NumberRanges.Place) is { } position) obj.Position = position;
+        });
+        Collect(() => obj.Scale = read.Number("scale", 0, NumberRanges.Scale) ?? 1f);
+        Collect(() => obj.Layer = read.Whole("layer", 0, 31) ?? 0);
+        Collect(() =>
+        {
+            if (read.Text("sprite") is { } sprite)
+                obj.Sprite = _host.Sprites.Find(sprite) ?? throw Fail(name, $"key 'sprite': no sprite '{sprite}'");
+        });
+        Collect(() =>
+        {
+            if (data.ContainsKey("collider")) obj.Collider = ReadCollider(name, data["collider"]);
+        });
+
+        // The components made, each with its entry: one whose class is unknown is passed over (its error kept).
+        var made = new List<JsonObject>();
+        foreach (var c in List(read, "components"))
+            Collect(() =>
+            {
+                if (c is not JsonObject component) throw Fail(name, $"a component is {SceneJson.Describe(c)}, not an object");
+                var typeName = SceneJson.Text(component["type"])
+                    ?? throw Fail(name, $"a component's key 'type' wants a class name, not {SceneJson.Describe(component["type"])}");
+                var type = _host.Registry.Find(typeName) ?? throw Fail(name, $"unknown component '{typeName}'");
+                obj.AddComponent((Component)Activator.CreateInstance(type)!);
+                made.Add(component);
+            });
+        Collect(() =>
+        {
+            if (read.Text("role") is { } role)
+                obj.Role = RoleNames.Find(role) ?? throw Fail(name, $"key 'role': no role '{role}' (roles are {RoleNames.Listed})");
+        });
+        Collect(() => CheckRole(obj));
 
         parent?.AddChild(obj);
-        _made.Add((obj, data));
+        _made.Add((obj, made));
         if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<SceneObject>();
         list.Add(obj);
 
-        foreach (var child in read.List("children")) Create(child, obj, depth + 1);
+        foreach (var child in List(read, "children")) Create(child, obj, depth + 1);
         return obj;
+    }
+
+    /// <summary>A list key of the object; one that is not a list is kept as an error and read as empty.</summary>
+    private JsonArray List(PropertyReader read, string key)
+    {
+        try
+        {
+            return read.List(key);
+        }
+        catch (SceneDataException e)
+        {
+            _errors.Add(e);
+            return [];
+        }
     }
 
     /// <summary>A piece's component needs its object to say which piece it is; the timer's role belongs on a label.</summary>
@@ -171,24 +218,30 @@ internal sealed class SceneBuilder
     internal static float? Finite(JsonNode? node) =>
         node is JsonValue v && v.TryGetValue<float>(out var f) && float.IsFinite(f) ? f : null;
 
-    private void FillComponents(SceneObject obj, JsonObject data)
+    private void FillComponents(SceneObject obj, List<JsonObject> entries)
     {
-        if (data["components"] is not JsonArray components) return;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < entries.Count; i++)
         {
             var c = obj.Components[i];
-            var entry = (JsonObject)components[i]!;
+            var entry = entries[i];
             foreach (var (key, _) in entry)
                 if (key is not ("type" or "fields" or "comment"))
-                    throw Fail(obj.Name, $"component {c.GetType().Name}: unknown key '{key}'");
+                    _errors.Add(Fail(obj.Name, $"component {c.GetType().Name}: unknown key '{key}'"));
             if (!entry.ContainsKey("fields")) continue;
             if (entry["fields"] is not JsonObject fields)
-                throw Fail(obj.Name, $"component {c.GetType().Name}: key 'fields' wants an object of fields, not {SceneJson.Describe(entry["fields"])}");
+            {
+                _errors.Add(Fail(obj.Name, $"component {c.GetType().Name}: key 'fields' wants an object of fields, not {SceneJson.Describe(entry["fields"])}"));
+                continue;
+            }
             var setFields = _host.Registry.SetterOf(c.GetType());
             foreach (var (fieldName, value) in fields)
             {
                 string Where() => $"component {c.GetType().Name}, field '{fieldName}'";
-                if (SettableFields.Find(c.GetType(), fieldName) is not { } settable) throw Fail(obj.Name, $"{Where()}: no such public field");
+                if (SettableFields.Find(c.GetType(), fieldName) is not { } settable)
+                {
+                    _errors.Add(Fail(obj.Name, $"{Where()}: no such public field"));
+                    continue;
+                }
                 var field = settable.Field;
                 try
                 {
@@ -197,12 +250,12 @@ internal sealed class SceneBuilder
                 }
                 catch (SceneDataException e)
                 {
-                    throw Fail(obj.Name, $"{Where()}: {e.Message}");
+                    _errors.Add(Fail(obj.Name, $"{Where()}: {e.Message}"));
                 }
                 catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or ArgumentException
                                               or NotSupportedException or OverflowException)
                 {
-                    throw Fail(obj.Name, $"{Where()}: expected {Describe(field.FieldType)}: {e.Message}");
+                    _errors.Add(Fail(obj.Name, $"{Where()}: expected {Describe(field.FieldType)}: {e.Message}"));
                 }
             }
         }

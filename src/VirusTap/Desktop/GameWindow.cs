@@ -6,7 +6,8 @@ namespace VirusTap.Desktop;
 
 /// <summary>
 /// The desktop window and its frame loop: input, one host frame, drawing. F11 switches borderless fullscreen
-/// on and off, F12 saves a screenshot; Esc, Tab, the arrows, Enter and Space are left to the game.
+/// on and off, F12 saves a screenshot, F3 and F9 go to the <see cref="WindowTools"/>; Esc, Tab, the arrows, Enter and
+/// Space are left to the game.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed class GameWindow : IDisposable
     private readonly List<WindowPress> _presses = new();
     private (int Width, int Height, System.Numerics.Vector2 Position)? _windowed;
     private bool _screenshotWanted;
+    private WindowTools? _tools;
 
     private readonly int _framesPerSecond;
 
@@ -74,9 +76,10 @@ internal sealed class GameWindow : IDisposable
     /// that real time on <paramref name="clock"/> asks for (<see cref="StepLoop"/>), and draws, unless the frame would
     /// show what the screen shows (<see cref="StillFrames"/>): then it sleeps until the next frame is due.
     /// </summary>
-    public void Run(GameHost host, FieldFrame frame, WindowCanvas canvas, StepLoop loop, MonotonicClock clock,
-        WindowBenchmark? bench = null, LatencyMeter? latency = null)
+    public void Run(GameHost host, FieldFrame frame, WindowCanvas canvas, IGameSteps loop, MonotonicClock clock,
+        WindowBenchmark? bench = null, LatencyMeter? latency = null, WindowTools? tools = null)
     {
+        _tools = tools;
         using var endSignals = EndSignals.Catch();
         IPressSource? presses = null;
         var still = new StillFrames(host, frame, canvas);
@@ -84,10 +87,11 @@ internal sealed class GameWindow : IDisposable
         var lastRead = clock.Seconds;
         try
         {
-            while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught && bench?.Done != true)
+            while (!WindowShouldClose() && !host.QuitRequested && !endSignals.Caught && bench?.Done != true && tools?.Done != true)
             {
                 var now = clock.Seconds;
                 latency?.FrameStarted(now);
+                tools?.FrameStarted(now);
                 // The library's key queue holds every key pressed since the last frame, with no time: they go to
                 // this frame's first step.
                 ReadKeys(loop.Inputs, lastRead);
@@ -96,7 +100,8 @@ internal sealed class GameWindow : IDisposable
                 FieldTaps.Queue(_presses, fit, loop.Inputs);
                 _presses.Clear();
                 lastRead = now;
-                loop.RunDue(now);
+                var ran = loop.RunDue(now);
+                tools?.StepsRan(ran);
                 RaylibLog.Flush();
 
                 var recording = bench?.RecordsNextFrame == true ? new DrawRecording(fit) : null;
@@ -112,6 +117,7 @@ internal sealed class GameWindow : IDisposable
                 BeginDrawing();
                 frame.Draw(fit);
                 if (_screenshotWanted) SaveScreenshot(host.Log);
+                tools?.FrameDrawn();
                 // Drawn: what the library's end of the frame adds is the swap, then the wait for the frame cap.
                 latency?.FrameShown(clock.Seconds);
                 EndDrawing();
@@ -136,6 +142,7 @@ internal sealed class GameWindow : IDisposable
         {
             if (key == (int)KeyboardKey.F11) ToggleFullscreen();
             else if (key == (int)KeyboardKey.F12) _screenshotWanted = true;
+            else if (_tools?.TakeKey(key) == true) continue;
             else if (KeyInput.NameOf(key) is { } name) inputs.Add(time, PlayerInput.KeyPress(name));
         }
         KeyInput.SendRepeats(inputs, time);

@@ -49,6 +49,12 @@ internal sealed unsafe class RaylibAudio : MixedAudio, IDisposable
         _open = true;
     }
 
+    /// <summary>Without a device there is nothing to make the clips for.</summary>
+    public override void SoundsReplaced(SoundCatalog sounds)
+    {
+        if (_open) base.SoundsReplaced(sounds);
+    }
+
     /// <summary>Called by the device's thread for the next samples (16-bit mono).</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)

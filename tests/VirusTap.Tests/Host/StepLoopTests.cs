@@ -57,7 +57,7 @@ public class StepLoopTests
         window.Press(at + 0.004, game.Object("Ball1").Position);
         window.Press(at + Step, game.Object("Ball2").Position);
         window.Frame(Step);                         // the step standing at the second press takes both
-        Assert.Equal((at + Step, 2), (window.Steps[^1].Real, window.Steps[^1].Inputs.Length));
+        Assert.Equal((StepTimes.Whole(at + Step), 2), (window.Steps[^1].Real, window.Steps[^1].Inputs.Length));
 
         // A stalled frame's steps stand half a second apart: each press goes to its own.
         var before = window.Now;
@@ -66,8 +66,8 @@ public class StepLoopTests
         window.Frame(3);
         var stalled = window.Steps.TakeLast(FixedSteps.MaxPerFrame).ToList();
         Assert.Equal([0, 1, 0, 0, 1, 0], stalled.Select(s => s.Inputs.Length));
-        Assert.Equal(before + 1, stalled[1].Real, 9);
-        Assert.Equal(before + 2.5, stalled[4].Real, 9);
+        Assert.Equal(before + 1, stalled[1].Real, 6);
+        Assert.Equal(before + 2.5, stalled[4].Real, 6);
         Assert.Contains("tap Ball4", game.Events);
     }
 
@@ -169,8 +169,8 @@ public class StepLoopTests
 
         var (played, playedTrace) = Start();
         var loop = new StepLoop(played, new FixedSteps());
-        var recording = new StringWriter(CultureInfo.InvariantCulture);
-        loop.Recorder = step => recording.WriteLine(StepRecording.Line(step));
+        var recording = new Recording(new RunStart("test", new string('0', 64), "Start page", new Dictionary<string, int>(), false));
+        loop.Recorder = step => recording.Steps.Add(Copy(step));
         var random = new Random(3);
         var now = 0.0;
         for (var frame = 0; frame < 2400 && !played.QuitRequested; frame++)
@@ -185,11 +185,18 @@ public class StepLoopTests
         played.Dispose();
 
         var (replayed, replayedTrace) = Start();
-        foreach (var step in StepRecording.Parse(recording.ToString())) step.ApplyTo(replayed);
+        foreach (var step in RecordingText.Parse(RecordingText.Write(recording)).Steps) step.ApplyTo(replayed);
         replayed.Dispose();
 
         var lines = playedTrace.ToString().Split('\n');
         Assert.True(lines.Count(l => l.Contains(" scene ", StringComparison.Ordinal)) > 3, "the play went nowhere");
         Assert.Equal(lines, replayedTrace.ToString().Split('\n'));
+    }
+
+    private static StepInput Copy(StepInput step)
+    {
+        var copy = new StepInput { RealTime = step.RealTime, Window = step.Window };
+        copy.Inputs.AddRange(step.Inputs);
+        return copy;
     }
 }

@@ -11,12 +11,7 @@ public class ComponentClassesTests
     [MemberData(nameof(Assemblies))]
     public void Each_list_is_every_public_concrete_component_class_of_its_assembly(string which)
     {
-        var (assembly, add) = which switch
-        {
-            "host" => (typeof(Component).Assembly, (Action<ComponentRegistry>)(_ => { })),
-            "game" => (typeof(VirusTap.Game.GameSetup).Assembly, VirusTap.Game.ComponentClasses.AddTo),
-            _ => (typeof(ComponentClassesTests).Assembly, ComponentClasses.AddTo),
-        };
+        var (assembly, add) = ClassList(which);
         var host = typeof(Component).Assembly;
         var expected = SceneClasses(host).Union(SceneClasses(assembly)).ToList();
         Assert.NotEmpty(SceneClasses(assembly));
@@ -32,12 +27,7 @@ public class ComponentClassesTests
     [MemberData(nameof(Assemblies))]
     public void Each_class_has_a_written_setter_for_exactly_the_fields_scene_data_may_set(string which)
     {
-        var (assembly, add) = which switch
-        {
-            "host" => (typeof(Component).Assembly, (Action<ComponentRegistry>)(_ => { })),
-            "game" => (typeof(VirusTap.Game.GameSetup).Assembly, VirusTap.Game.ComponentClasses.AddTo),
-            _ => (typeof(ComponentClassesTests).Assembly, ComponentClasses.AddTo),
-        };
+        var (assembly, add) = ClassList(which);
         var registry = ComponentRegistry.Of(add);
         foreach (var type in SceneClasses(assembly))
         {
@@ -69,6 +59,14 @@ public class ComponentClassesTests
             }
         }
     }
+
+    /// <summary>An assembly and the class list written for it (the host's own is in every registry).</summary>
+    private static (Assembly, Action<ComponentRegistry>) ClassList(string which) => which switch
+    {
+        "host" => (typeof(Component).Assembly, _ => { }),
+        "game" => (typeof(VirusTap.Game.GameSetup).Assembly, VirusTap.Game.ComponentClasses.AddTo),
+        _ => (typeof(ComponentClassesTests).Assembly, ComponentClasses.AddTo),
+    };
 
     /// <summary>What scene data may create: public, concrete component classes with a public parameterless constructor.</summary>
     private static IEnumerable<Type> SceneClasses(Assembly assembly) => assembly.GetExportedTypes()

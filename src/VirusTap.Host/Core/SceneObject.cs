@@ -13,6 +13,9 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private readonly LiveList<SceneObject> _children = new(static c => c.Detached);
     private bool _active;
+    private Vector2 _position;
+    private int _layer;
+    private bool _exists = true;
 
     internal SceneObject(GameHost host, string name)
     {
@@ -31,7 +34,16 @@ public sealed class SceneObject
     public Role Role { get; internal set; }
 
     /// <summary>Centre of the object on the 540 x 960 virtual screen.</summary>
-    public Vector2 Position { get; set; }
+    public Vector2 Position
+    {
+        get => _position;
+        set
+        {
+            if (_position == value) return;
+            _position = value;
+            Watch?.Changed();
+        }
+    }
 
     /// <summary>Drawing size multiplier (animations change it).</summary>
     public float Scale { get; set; } = 1f;
@@ -46,7 +58,19 @@ public sealed class SceneObject
     public TapCollider? Collider { get; set; }
 
     /// <summary>Physics layer (0 to 31) of this object's collider.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Watch?.Changed();
+        }
+    }
+
+    /// <summary>Whoever keeps something of this object that its place, layer, showing or components decide (its bodies).</summary>
+    internal IObjectWatch? Watch { get; set; }
 
     /// <summary>The object this one is a child of, or null for a root.</summary>
     public SceneObject? Parent { get; private set; }
@@ -56,7 +80,16 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>False once the object has been removed or its scene unloaded. Stays answerable forever.</summary>
-    public bool Exists { get; internal set; } = true;
+    public bool Exists
+    {
+        get => _exists;
+        internal set
+        {
+            if (_exists == value) return;
+            _exists = value;
+            Watch?.Changed();
+        }
+    }
 
     /// <summary>True when the object survives scene changes.</summary>
     public bool KeptAcrossScenes { get; private set; }
@@ -91,12 +124,20 @@ public sealed class SceneObject
         EnsureExists();
         if (_active == active) return;
         _active = active;
+        TreeChanged();
         Host.Trace.Write(active ? "show" : "hide", Name);
         if (active) Host.ObjectShown(this);
     }
 
     /// <summary>Sets the flag while building, without tracing.</summary>
-    internal void InitActive(bool active) => _active = active;
+    internal void InitActive(bool active)
+    {
+        _active = active;
+        TreeChanged();
+    }
+
+    /// <summary>Moves the object where its body has moved it: the body knows already, so nobody is told.</summary>
+    internal void FollowBody(Vector2 position) => _position = position;
 
     /// <summary>The component of exactly class <typeparamref name="T"/>, or null.</summary>
     public T? Get<T>() where T : Component
@@ -157,7 +198,19 @@ public sealed class SceneObject
         _children.NoteGone();
     }
 
-    internal void DropRemovedComponents() => _components.RemoveAll(c => c.Removed);
+    internal void DropRemovedComponents()
+    {
+        _components.RemoveAll(c => c.Removed);
+        Watch?.Changed();
+    }
+
+    /// <summary>Whether this object and its children run decides, for each of them, whether its bodies take part.</summary>
+    private void TreeChanged()
+    {
+        Watch?.Changed();
+        var children = _children.Raw;
+        for (var i = 0; i < children.Count; i++) children[i].TreeChanged();
+    }
 
     internal void EnsureExists()
     {

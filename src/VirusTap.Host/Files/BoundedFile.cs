@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Unicode;
 
 namespace VirusTap.Host.Files;
 
@@ -14,11 +15,24 @@ public static class BoundedFile
     public const long DefaultMaxBytes = 1 << 20;
 
     /// <summary>The file's text (UTF-8, or as its byte order mark says). Messages leave the path for the caller to name.</summary>
-    public static string ReadText(string path, long maxBytes = DefaultMaxBytes)
+    public static string ReadText(string path, long maxBytes = DefaultMaxBytes) => Decode(ReadBytes(path, maxBytes));
+
+    private static string Decode(byte[] bytes)
     {
-        var bytes = ReadBytes(path, maxBytes);
         using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// The file's text as UTF-8, as <see cref="ReadText"/> reads it, for a reader of UTF-8 (mind a byte-order mark,
+    /// <see cref="WithoutByteOrderMark"/>). A valid UTF-8 file, nearly every one, is handed on as read, without a
+    /// decoding into text and an encoding back; any other (another encoding's mark, bytes that are no UTF-8) is read
+    /// as <see cref="ReadText"/> reads it.
+    /// </summary>
+    public static byte[] ReadUtf8(string path, long maxBytes = DefaultMaxBytes)
+    {
+        var bytes = ReadBytes(path, maxBytes);
+        return Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetBytes(Decode(bytes));
     }
 
     /// <summary>The file's bytes.</summary>
@@ -34,7 +48,7 @@ public static class BoundedFile
             if (info.Length == 0) throw new UnfitFileException("it is empty or not a plain file");
             if (info.Length > maxBytes) throw new UnfitFileException($"it holds more than {maxBytes} bytes");
             using var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return ReadAtMost(stream, maxBytes);
+            return ReadAtMost(stream, info.Length, maxBytes);
         }
         catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
@@ -46,10 +60,20 @@ public static class BoundedFile
     public static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> bytes) =>
         bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
 
-    // The file may grow between the look at its length and the read: the cap holds for what is read too.
-    private static byte[] ReadAtMost(Stream stream, long maxBytes)
+    // Read straight into an array of the length seen, which is what nearly every read finds. The file may shrink or
+    // grow between the look at its length and the read: the cap holds for what is read too.
+    private static byte[] ReadAtMost(Stream stream, long length, long maxBytes)
     {
+        var bytes = new byte[length];
+        var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (read < bytes.Length) return bytes[..read];
+        Span<byte> probe = stackalloc byte[1];
+        if (stream.Read(probe) == 0) return bytes;
+
         var buffer = new MemoryStream();
+        buffer.Write(bytes);
+        buffer.Write(probe);
+        if (buffer.Length > maxBytes) throw new UnfitFileException($"it holds more than {maxBytes} bytes");
         var chunk = new byte[81920];
         int n;
         while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)

@@ -48,6 +48,15 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly Dictionary<Body, Entry> _entries = new();
     // In the order the bodies came; entries that have left are dropped lazily, in one pass (see LiveList).
     private readonly LiveList<Entry> _order = new(static e => e.Left);
+    // The entries whose objects have changed since the last sync (each once), and the number the next one gets: the
+    // order the bodies came in, which the sync keeps.
+    private readonly List<Entry> _changed = new();
+    private long _nextIndex;
+    private static readonly Comparison<Entry> LatestFirst = static (a, b) => b.Index.CompareTo(a.Index);
+    // The entries a step writes back (moving bodies, enabled), in the order the bodies came; one that stops moving is
+    // dropped at the next write-back. Hidden bodies so cost a step nothing of ours.
+    private readonly List<Entry> _moving = new();
+    private static readonly Comparer<Entry> FirstFirst = Comparer<Entry>.Create(static (a, b) => a.Index.CompareTo(b.Index));
     // While a scene goes, its bodies leave the world together at its end rather than one by one.
     private bool _unloading;
     private readonly List<Entry> _leftWithScene = new();
@@ -63,6 +72,11 @@ public sealed class PhysicsWorld : IHostSystem
 
     /// <summary>Physics steps taken since the host started.</summary>
     public long StepsTaken { get; private set; }
+
+    // With this switch on (the tests turn it on), every body is checked against its object after each sync, as if all
+    // had been looked at: a body not told of a change is a fault. It costs a walk over every body.
+    private static readonly bool CheckEverySync =
+        AppContext.TryGetSwitch("VirusTap.Physics.CheckEverySync", out var on) && on;
 
     /// <summary>Whether the body is in the world now.</summary>
     public bool Holds(Body body) => _entries.ContainsKey(body);
@@ -84,6 +98,7 @@ public sealed class PhysicsWorld : IHostSystem
             // A large scene and nothing kept across scenes: the whole world goes at once.
             _world = new World(Units.Zero);
             _order.Clear();
+            _moving.Clear();
         }
         else
         {
@@ -125,13 +140,24 @@ public sealed class PhysicsWorld : IHostSystem
         if (_accumulator >= StepSeconds) _accumulator = 0;
         if (steps == 0) return;
         StepsTaken += steps;
-        foreach (var e in _order.Raw)
+        var moving = _moving;
+        var kept = 0;
+        for (var i = 0; i < moving.Count; i++)
         {
-            if (e.Left || e.Physical.BodyType != BodyType.Dynamic || !e.Physical.Enabled) continue;
+            var e = moving[i];
+            if (!e.Moving)
+            {
+                e.Listed = false;
+                continue;
+            }
+            moving[kept++] = e;
             var p = e.Physical.Position;
-            e.Component.Object.Position = new Vector2(p.X, p.Y) * PixelsPerUnit;
-            e.Synced = e.Component.Object.Position;
+            var at = new Vector2(p.X, p.Y) * PixelsPerUnit;
+            e.Component.Object.FollowBody(at);
+            e.Synced = at;
+            if (at != e.Synced) e.Changed(); // not a number: looked at again, as at every sync before
         }
+        moving.RemoveRange(kept, moving.Count - kept);
     }
 
     /// <summary>
@@ -201,9 +227,15 @@ public sealed class PhysicsWorld : IHostSystem
         physical.Tag = b;
         physical.LinearVelocity = ToUnits(b.drift);
         physical.Enabled = obj.IsActiveInScene;
-        var entry = new Entry(b, physical) { Synced = obj.Position, Layer = obj.Layer };
+        var entry = new Entry(this, b, physical, _nextIndex++) { Synced = obj.Position, Layer = obj.Layer };
         _entries[b] = entry;
         _order.Add(entry);
+        NoteMoving(entry);
+        // The object's other bodies hear of its changes with this one; those gone from the world are let go.
+        var others = obj.Watch as Entry;
+        while (others is { Left: true }) others = others.NextOfObject;
+        entry.NextOfObject = others;
+        obj.Watch = entry;
     }
 
     /// <summary>
@@ -214,41 +246,105 @@ public sealed class PhysicsWorld : IHostSystem
     {
         _entries.Remove(entry.Component);
         entry.Left = true;
+        NoteMoving(entry);
         // Only our own Step locks the world, and nothing removes bodies during it.
         if (fromWorld) _world.Remove(entry.Physical);
         else _leftWithScene.Add(entry);
     }
 
-    /// <summary>Object to body: shown or hidden, moved by code, put on another layer, or its body component gone.</summary>
+    /// <summary>
+    /// Object to body, for the objects that have changed: shown or hidden, moved by code, put on another layer, or
+    /// its body component gone. Their bodies are brought up to date in the order of a walk over every body from the
+    /// latest to the first, so the library is told the same things in the same order as by such a walk: the order
+    /// bodies are enabled and disabled decides its broad-phase tree, and with it the order of contacts.
+    /// </summary>
     private void Sync()
     {
-        var order = _order.Raw;
-        var left = 0;
-        for (var i = order.Count - 1; i >= 0; i--)
+        var changed = _changed;
+        if (changed.Count > 0)
         {
-            var e = order[i];
-            if (e.Left) continue;
-            var obj = e.Component.Object;
-            if (!e.Component.Exists)
+            // Those that left after they were told need nothing (a whole scene's, as it goes): out before the sort.
+            var waiting = 0;
+            for (var i = 0; i < changed.Count; i++)
             {
-                Forget(e);
-                left++;
-                continue;
+                var e = changed[i];
+                if (e.Left) e.Marked = false;
+                else changed[waiting++] = e;
             }
-            var active = obj.IsActiveInScene;
-            if (e.Physical.Enabled != active) e.Physical.Enabled = active;
-            if (obj.Position != e.Synced)
+            changed.RemoveRange(waiting, changed.Count - waiting);
+            if (changed.Count > 1) changed.Sort(LatestFirst);
+            var left = 0;
+            var count = changed.Count;
+            for (var i = 0; i < count; i++)
             {
-                e.Physical.SetTransform(ToUnits(obj.Position), 0);
-                e.Synced = obj.Position;
+                var e = changed[i];
+                e.Marked = false;
+                if (e.Left) continue;
+                if (Bring(e)) left++;
+                // A place that is not a number never equals what the body was given: it is given it again next time.
+                else if (e.Component.Object.Position != e.Synced) e.Changed();
             }
-            if (obj.Layer != e.Layer)
-            {
-                e.Layer = obj.Layer;
-                foreach (var f in e.Physical.FixtureList) f.CollisionCategories = LayerCategory(obj.Layer);
-            }
+            changed.RemoveRange(0, count);
+            if (left > 0) _order.NoteGone(left);
         }
-        if (left > 0) _order.NoteGone(left);
+        if (CheckEverySync) CheckAllSynced();
+    }
+
+    /// <summary>Brings one body up to its object; true if it has left the world.</summary>
+    private bool Bring(Entry e)
+    {
+        var obj = e.Component.Object;
+        if (!e.Component.Exists)
+        {
+            Forget(e);
+            return true;
+        }
+        var active = obj.IsActiveInScene;
+        if (e.Physical.Enabled != active)
+        {
+            e.Physical.Enabled = active;
+            NoteMoving(e);
+        }
+        if (obj.Position != e.Synced)
+        {
+            e.Physical.SetTransform(ToUnits(obj.Position), 0);
+            e.Synced = obj.Position;
+        }
+        if (obj.Layer != e.Layer)
+        {
+            e.Layer = obj.Layer;
+            foreach (var f in e.Physical.FixtureList) f.CollisionCategories = LayerCategory(obj.Layer);
+        }
+        return false;
+    }
+
+    /// <summary>Whether a step writes the body back, after it came, left, or was enabled or disabled.</summary>
+    private void NoteMoving(Entry e)
+    {
+        var moving = IsMoving(e);
+        if (moving == e.Moving) return;
+        e.Moving = moving;
+        if (!moving || e.Listed) return;
+        e.Listed = true;
+        if (_moving.Count == 0 || _moving[^1].Index < e.Index) _moving.Add(e);
+        else _moving.Insert(~_moving.BinarySearch(e, FirstFirst), e);
+    }
+
+    private static bool IsMoving(Entry e) => !e.Left && e.Physical.Enabled && e.Physical.BodyType == BodyType.Dynamic;
+
+    private void CheckAllSynced()
+    {
+        for (var i = 1; i < _moving.Count; i++)
+            if (_moving[i - 1].Index >= _moving[i].Index) throw new InvalidOperationException("moving bodies out of order");
+        foreach (var e in _order.Raw)
+        {
+            if (e.Moving != IsMoving(e) || (e.Moving && !e.Listed))
+                throw new InvalidOperationException($"the body of {e.Component.Object} is not written back as it moves");
+            if (e.Left || e.Marked) continue;
+            var obj = e.Component.Object;
+            if (!e.Component.Exists || e.Physical.Enabled != obj.IsActiveInScene || obj.Position != e.Synced || obj.Layer != e.Layer)
+                throw new InvalidOperationException($"the body of {obj} was not told its object changed");
+        }
     }
 
     private void BuildWalls(PlayfieldWalls? insets)
@@ -315,13 +411,34 @@ public sealed class PhysicsWorld : IHostSystem
         }
     }
 
-    private sealed class Entry(Body component, nkast.Aether.Physics2D.Dynamics.Body physical)
+    private sealed class Entry(PhysicsWorld world, Body component, nkast.Aether.Physics2D.Dynamics.Body physical, long index)
+        : IObjectWatch
     {
         public Body Component { get; } = component;
         public nkast.Aether.Physics2D.Dynamics.Body Physical { get; } = physical;
+        /// <summary>Its place among the bodies in the order they came.</summary>
+        public long Index { get; } = index;
         public Vector2 Synced { get; set; }
         public int Layer { get; set; }
         /// <summary>The body has left the world (or leaves it with its scene).</summary>
         public bool Left { get; set; }
+        /// <summary>Waiting for the next sync.</summary>
+        public bool Marked { get; set; }
+        /// <summary>A step writes the body back (it moves and is enabled).</summary>
+        public bool Moving { get; set; }
+        /// <summary>In the list of those written back (perhaps no longer moving, until the next write-back).</summary>
+        public bool Listed { get; set; }
+        /// <summary>Another body of the same object.</summary>
+        public Entry? NextOfObject { get; set; }
+
+        public void Changed()
+        {
+            for (var e = this; e is not null; e = e.NextOfObject)
+            {
+                if (e.Marked || e.Left) continue;
+                e.Marked = true;
+                world._changed.Add(e);
+            }
+        }
     }
 }

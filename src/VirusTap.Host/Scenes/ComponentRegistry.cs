@@ -16,6 +16,10 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Entry> _classes = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<JsonNode, object>> _valueReaders = new();
+    private readonly Dictionary<Type, FieldSetter> _setters = new();
+
+    /// <summary>Sets a component's field of that name to a value of the field's type; false when it has no such field.</summary>
+    public delegate bool FieldSetter(Component component, string field, object? value);
 
     /// <summary>A class as scene data reaches it (a dictionary's values would lose what the trimmer must keep).</summary>
     private readonly record struct Entry(
@@ -35,13 +39,20 @@ public sealed class ComponentRegistry
         return registry;
     }
 
-    /// <summary>Adds a component class; two classes of one name fail.</summary>
-    public void Add<[DynamicallyAccessedMembers(ComponentMembers.Reached)] T>() where T : Component, new()
+    /// <summary>
+    /// Adds a component class, with the setter of its fields written when it was compiled (without one, scene data
+    /// sets them by reflection); two classes of one name fail.
+    /// </summary>
+    public void Add<[DynamicallyAccessedMembers(ComponentMembers.Reached)] T>(FieldSetter? setFields = null) where T : Component, new()
     {
         if (_classes.TryGetValue(typeof(T).Name, out var other) && other.Type != typeof(T))
             throw new InvalidOperationException($"two component classes are named {typeof(T).Name}: {other.Type} and {typeof(T)}");
         _classes[typeof(T).Name] = new Entry(typeof(T));
+        if (setFields is not null) _setters[typeof(T)] = setFields;
     }
+
+    /// <summary>The setter written for the class's fields, or null.</summary>
+    public FieldSetter? SetterOf(Type type) => _setters.GetValueOrDefault(type);
 
     /// <summary>The component class of exactly that name, or null.</summary>
     [return: DynamicallyAccessedMembers(ComponentMembers.Reached)]

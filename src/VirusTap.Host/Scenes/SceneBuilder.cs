@@ -233,6 +233,7 @@ internal sealed class SceneBuilder
                 _errors.Add(Fail(obj.Name, $"component {c.GetType().Name}: key 'fields' wants an object of fields, not {SceneJson.Describe(entry["fields"])}"));
                 continue;
             }
+            var setFields = _host.Registry.SetterOf(c.GetType());
             foreach (var (fieldName, value) in fields)
             {
                 string Where() => $"component {c.GetType().Name}, field '{fieldName}'";
@@ -244,7 +245,8 @@ internal sealed class SceneBuilder
                 var field = settable.Field;
                 try
                 {
-                    field.SetValue(c, Convert(field.FieldType, value, settable.Range));
+                    var converted = Convert(field.FieldType, value, settable.Range);
+                    if (setFields is null || !setFields(c, fieldName, converted)) field.SetValue(c, converted);
                 }
                 catch (SceneDataException e)
                 {

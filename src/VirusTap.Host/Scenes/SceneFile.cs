@@ -64,7 +64,9 @@ public static class SceneFile
     {
         try
         {
-            return JsonNode.Parse(BoundedFile.ReadText(path, limits.MaxFileBytes), documentOptions: SceneJson.Options(limits)) as JsonObject
+            // Parsed as the UTF-8 it was read as: no text made of it to be encoded back.
+            var utf8 = BoundedFile.ReadUtf8(path, limits.MaxFileBytes);
+            return JsonNode.Parse(BoundedFile.WithoutByteOrderMark(utf8), documentOptions: SceneJson.Options(limits)) as JsonObject
                 ?? throw new SceneDataException($"{path}: a scene file is a JSON object");
         }
         catch (JsonException e)

@@ -1,3 +1,4 @@
+using System.Text;
 using VirusTap.Tests.Support;
 
 namespace VirusTap.Tests.Host;
@@ -104,6 +105,32 @@ public class SceneDataTests
         Assert.Equal(7, p.number);
         Assert.Same(host.FindAnyByName("q"), p.other);
         Assert.Equal(["q", "p"], p.probes.Select(x => x.id));
+    }
+
+    /// <summary>A scene file is read as text, whatever its encoding's mark says, and a byte that is no UTF-8 reads as a stand-in.</summary>
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-8 marked")]
+    [InlineData("utf-16 marked")]
+    [InlineData("a byte that is no utf-8")]
+    public void A_scene_file_reads_the_same_in_every_encoding_it_may_come_in(string encoding)
+    {
+        using var content = new FixtureContent(("A", "{}"));
+        const string scene = """{ "objects": [ { "name": "Pünkt", "tag": "*", "components": [ { "type": "Probe", "fields": { "id": "é" } } ] } ] }""";
+        byte[] bytes = encoding switch
+        {
+            "utf-8" => Encoding.UTF8.GetBytes(scene),
+            "utf-8 marked" => [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(scene)],
+            "utf-16 marked" => [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(scene)],
+            // The tag's one character (the only '*' of the file) made a byte no UTF-8 text holds.
+            _ => [.. Encoding.UTF8.GetBytes(scene).Select(x => x == (byte)'*' ? (byte)0xFF : x)],
+        };
+        File.WriteAllBytes(Path.Combine(content.Folder, "scenes", "scene0.json"), bytes);
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var found = host.FindByName("Pünkt")!;
+        Assert.Equal("é", found.Get<Probe>()!.id);
+        Assert.Equal(encoding.StartsWith('a') ? "\uFFFD" : "*", found.Tag);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using VirusTap.Game;
@@ -6,9 +7,9 @@ namespace VirusTap.Benchmarks;
 
 /// <summary>
 /// A warm load of a real scene (the code compiled, the scene loaded before in this process) against the JSON parse
-/// alone of its files (the scene's and the layouts it extends, into the same document model the loader reads, every
-/// node visited once): what
-/// the loader adds to reading its data. The load includes leaving the scene before (the same one) and every
+/// alone of its files (the scene's and the layouts it extends, into the document model of nodes, every node visited
+/// once): what the loader adds to reading its data. The loader itself reads the reader's lighter document, parsed
+/// alone in <see cref="ParseDocument"/>. The load includes leaving the scene before (the same one) and every
 /// component's load and the bodies going into the physics world, not its first frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -36,6 +37,7 @@ public class SceneLoadBenchmark
         {
             Load();
             Parse();
+            ParseDocument();
         });
     }
 
@@ -45,6 +47,22 @@ public class SceneLoadBenchmark
         var nodes = 0;
         foreach (var file in _files) nodes += Count(JsonNode.Parse(File.ReadAllText(file)));
         return nodes;
+    }
+
+    /// <summary>
+    /// The same files parsed into the reader's own document (an index over the file's bytes, no node per value), which
+    /// is what the loader reads them into: not the yardstick, shown beside it.
+    /// </summary>
+    [Benchmark]
+    public int ParseDocument()
+    {
+        var values = 0;
+        foreach (var file in _files)
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+            values += document.RootElement.GetPropertyCount();
+        }
+        return values;
     }
 
     /// <summary>Every node of the tree, visited: the document model makes its nodes as they are first read.</summary>

@@ -29,18 +29,35 @@ public static class BoundedFile
     /// decoding into text and an encoding back; any other (another encoding's mark, bytes that are no UTF-8) is read
     /// as <see cref="ReadText"/> reads it.
     /// </summary>
-    public static byte[] ReadUtf8(string path, long maxBytes = DefaultMaxBytes)
-    {
-        var bytes = ReadBytes(path, maxBytes);
-        return Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetBytes(Decode(bytes));
-    }
+    public static byte[] ReadUtf8(string path, long maxBytes = DefaultMaxBytes) => AsUtf8(ReadBytes(path, maxBytes));
+
+    /// <summary>
+    /// As <see cref="ReadUtf8"/>, from a path whose links have all been followed already (see
+    /// <see cref="ContentPath.RealPath(string)"/>): they are not followed again.
+    /// </summary>
+    public static byte[] ReadUtf8Followed(string realPath, long maxBytes = DefaultMaxBytes) => AsUtf8(ReadFollowed(realPath, realPath, maxBytes));
+
+    private static byte[] AsUtf8(byte[] bytes) => Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetBytes(Decode(bytes));
 
     /// <summary>The file's bytes.</summary>
     public static byte[] ReadBytes(string path, long maxBytes = DefaultMaxBytes)
     {
+        string real;
         try
         {
-            var real = ContentPath.RealPath(Path.GetFullPath(path));
+            real = ContentPath.RealPath(Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            throw new IOException(e.Message, e);
+        }
+        return ReadFollowed(path, real, maxBytes);
+    }
+
+    private static byte[] ReadFollowed(string path, string real, long maxBytes)
+    {
+        try
+        {
             if (Directory.Exists(real)) throw new UnfitFileException("it is a folder, not a file");
             var info = new FileInfo(real);
             if (!info.Exists) throw new FileNotFoundException("it does not exist", path);

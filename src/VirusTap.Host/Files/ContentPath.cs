@@ -15,7 +15,13 @@ public static class ContentPath
     /// The full path of <paramref name="written"/>, taken relative to <paramref name="folder"/> and kept inside
     /// <paramref name="root"/>; otherwise a <see cref="SceneDataException"/> saying why, prefixed by <paramref name="where"/>.
     /// </summary>
-    public static string Resolve(string root, string folder, string written, string where)
+    public static string Resolve(string root, string folder, string written, string where) => Resolve(root, folder, written, where, out _);
+
+    /// <summary>
+    /// As <see cref="Resolve(string, string, string, string)"/>, with the file's <paramref name="real"/> path (every
+    /// link on the way followed) as the check found it, for a reader that would otherwise follow them all again.
+    /// </summary>
+    public static string Resolve(string root, string folder, string written, string where, out string real)
     {
         if (CheckWritten(written) is { } wrong) throw new SceneDataException($"{where}: {wrong}");
         string full, realRoot;
@@ -23,7 +29,8 @@ public static class ContentPath
         {
             full = Path.GetFullPath(Path.Combine(folder, written));
             realRoot = RealPath(Path.GetFullPath(root));
-            if (!IsInside(full, Path.GetFullPath(root)) || !IsInside(RealPath(full), realRoot))
+            real = "";
+            if (!IsInside(full, Path.GetFullPath(root)) || !IsInside(real = RealPath(full), realRoot))
                 throw new SceneDataException($"{where}: \"{written}\" leads out of the content folder");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Core;
 using VirusTap.Host.Physics;
@@ -25,7 +24,7 @@ internal sealed class SceneBuilder
     private readonly GameHost _host;
     private readonly string _file;
     private readonly SceneLimits _limits;
-    private readonly List<(SceneObject Object, List<JsonObject> Components)> _made = new();
+    private readonly List<(SceneObject Object, List<SceneValue> Components)> _made = new();
     private readonly List<SceneDataException> _errors = new();
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
 
@@ -37,10 +36,10 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>Creates every object, then fills every field, then checks every button binding and the scene's size.</summary>
-    public List<SceneObject> Build(JsonArray objects)
+    public List<SceneObject> Build(SceneValue objects)
     {
         var roots = new List<SceneObject>();
-        foreach (var node in objects) roots.Add(Create(node, null, 1));
+        foreach (var node in objects.Items) roots.Add(Create(node, null, 1));
         foreach (var (obj, components) in _made) FillComponents(obj, components);
         var bodies = 0;
         foreach (var (obj, _) in _made)
@@ -77,14 +76,14 @@ internal sealed class SceneBuilder
         }
     }
 
-    private SceneObject Create(JsonNode? node, SceneObject? parent, int depth)
+    private SceneObject Create(SceneValue data, SceneObject? parent, int depth)
     {
         // Messages are made only when they are needed: a load reads thousands of keys that are all right.
         string At() => parent is null ? "" : $"object '{parent.Name}': ";
-        if (node is not JsonObject data) throw new SceneDataException($"{_file}: {At()}an object entry is {SceneJson.Describe(node)}, not an object");
-        var name = SceneJson.Text(data["name"])
-            ?? throw new SceneDataException($"{_file}: {At()}an object's key 'name' wants a text, not {SceneJson.Describe(data["name"])}");
-        foreach (var (key, _) in data)
+        if (!data.IsObject) throw new SceneDataException($"{_file}: {At()}an object entry is {data.Describe()}, not an object");
+        var name = data["name"].Text
+            ?? throw new SceneDataException($"{_file}: {At()}an object's key 'name' wants a text, not {data["name"].Describe()}");
+        foreach (var (key, _) in data.Properties)
             if (!ObjectKeys.Contains(key)) _errors.Add(Fail(name, $"unknown key '{key}'"));
         if (depth > _limits.MaxDepth) throw Fail(name, $"children nest more than {_limits.MaxDepth} deep, the most a scene may nest");
         if (_made.Count >= _limits.MaxObjects) throw Fail(name, $"more than {_limits.MaxObjects} objects, the most a scene may hold");
@@ -106,17 +105,17 @@ internal sealed class SceneBuilder
         });
         Collect(() =>
         {
-            if (data.ContainsKey("collider")) obj.Collider = ReadCollider(name, data["collider"]);
+            if (data.TryGet("collider", out var collider)) obj.Collider = ReadCollider(name, collider);
         });
 
         // The components made, each with its entry: one whose class is unknown is passed over (its error kept).
-        var made = new List<JsonObject>();
-        foreach (var c in List(read, "components"))
+        var made = new List<SceneValue>();
+        foreach (var component in List(read, "components").Items)
             Collect(() =>
             {
-                if (c is not JsonObject component) throw Fail(name, $"a component is {SceneJson.Describe(c)}, not an object");
-                var typeName = SceneJson.Text(component["type"])
-                    ?? throw Fail(name, $"a component's key 'type' wants a class name, not {SceneJson.Describe(component["type"])}");
+                if (!component.IsObject) throw Fail(name, $"a component is {component.Describe()}, not an object");
+                var typeName = component["type"].Text
+                    ?? throw Fail(name, $"a component's key 'type' wants a class name, not {component["type"].Describe()}");
                 var type = _host.Registry.Find(typeName) ?? throw Fail(name, $"unknown component '{typeName}'");
                 obj.AddComponent((Component)Activator.CreateInstance(type)!);
                 made.Add(component);
@@ -133,12 +132,12 @@ internal sealed class SceneBuilder
         if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<SceneObject>();
         list.Add(obj);
 
-        foreach (var child in List(read, "children")) Create(child, obj, depth + 1);
+        foreach (var child in List(read, "children").Items) Create(child, obj, depth + 1);
         return obj;
     }
 
     /// <summary>A list key of the object; one that is not a list is kept as an error and read as empty.</summary>
-    private JsonArray List(PropertyReader read, string key)
+    private SceneValue List(PropertyReader read, string key)
     {
         try
         {
@@ -147,7 +146,7 @@ internal sealed class SceneBuilder
         catch (SceneDataException e)
         {
             _errors.Add(e);
-            return [];
+            return default;
         }
     }
 
@@ -162,79 +161,85 @@ internal sealed class SceneBuilder
             throw Fail(obj.Name, "key 'role': the timer's role is a label's, and the object carries no Label");
     }
 
-    private TapCollider ReadCollider(string name, JsonNode? node)
+    private TapCollider ReadCollider(string name, SceneValue collider)
     {
         const string want = "key 'collider': give { \"circle\": RADIUS } or { \"box\": [W, H] } with sizes above 0 and at most 4000";
-        if (node is not JsonObject collider || collider.Count != 1) throw Fail(name, want);
-        if (Finite(collider["circle"]) is > 0 and <= (float)NumberRanges.Size and var r) return TapCollider.Circle(r);
-        if (collider["box"] is JsonArray { Count: 2 } box && Finite(box[0]) is > 0 and <= (float)NumberRanges.Size and var w
-            && Finite(box[1]) is > 0 and <= (float)NumberRanges.Size and var h)
+        if (!collider.IsObject || collider.Count != 1) throw Fail(name, want);
+        if (collider["circle"].Finite is > 0 and <= (float)NumberRanges.Size and var r) return TapCollider.Circle(r);
+        if (Pair(collider["box"]) is ({ } w, { } h) && w is > 0 and <= (float)NumberRanges.Size && h is > 0 and <= (float)NumberRanges.Size)
             return TapCollider.Box(w, h);
-        throw Fail(name, $"{want}, not {Shown(node)}");
+        throw Fail(name, $"{want}, not {Shown(collider)}");
+    }
+
+    /// <summary>A list of two values, each as a finite 32-bit number or null; null when it is no list of two.</summary>
+    private static (float? X, float? Y)? Pair(SceneValue value)
+    {
+        if (!value.IsList || value.Count != 2) return null;
+        using var items = value.Items.GetEnumerator();
+        items.MoveNext();
+        var x = items.Current.Finite;
+        items.MoveNext();
+        return (x, items.Current.Finite);
     }
 
     /// <summary>An object's own keys, each read as the kind it must be; a wrong kind fails naming the key.</summary>
-    private readonly struct PropertyReader(SceneBuilder builder, string name, JsonObject data)
+    private readonly struct PropertyReader(SceneBuilder builder, string name, SceneValue data)
     {
         public string? Text(string key) =>
-            !data.TryGetPropertyValue(key, out var v) ? null : SceneJson.Text(v) ?? throw Wrong(key, "a text", v);
+            !data.TryGet(key, out var v) ? null : v.Text ?? throw Wrong(key, "a text", v);
 
         public bool? Flag(string key) =>
-            !data.TryGetPropertyValue(key, out var v) ? null : v is JsonValue j && j.TryGetValue<bool>(out var b) ? b : throw Wrong(key, "true or false", v);
+            !data.TryGet(key, out var v) ? null : v.Flag ?? throw Wrong(key, "true or false", v);
 
         public float? Number(string key, double min, double max)
         {
-            if (!data.TryGetPropertyValue(key, out var v)) return null;
-            if (Finite(v) is { } f && NumberRanges.Check(f, min, max) is null) return f;
+            if (!data.TryGet(key, out var v)) return null;
+            if (v.Finite is { } f && NumberRanges.Check(f, min, max) is null) return f;
             throw Wrong(key, $"a number from {NumberRanges.Shown(min)} to {NumberRanges.Shown(max)}", v);
         }
 
         public int? Whole(string key, int min, int max)
         {
-            if (!data.TryGetPropertyValue(key, out var v)) return null;
-            if (v is JsonValue j && j.TryGetValue<int>(out var i) && i >= min && i <= max) return i;
+            if (!data.TryGet(key, out var v)) return null;
+            if (v.Whole is { } i && i >= min && i <= max) return i;
             throw Wrong(key, $"a whole number {min} to {max}", v);
         }
 
         public Vector2? Point(string key, double reach)
         {
-            if (!data.TryGetPropertyValue(key, out var v)) return null;
-            if (v is JsonArray { Count: 2 } p && Finite(p[0]) is { } x && Finite(p[1]) is { } y && Math.Abs(x) <= reach && Math.Abs(y) <= reach)
+            if (!data.TryGet(key, out var v)) return null;
+            if (Pair(v) is ({ } x, { } y) && Math.Abs(x) <= reach && Math.Abs(y) <= reach)
                 return new Vector2(x, y);
             throw Wrong(key, $"[x, y] of two numbers from {NumberRanges.Shown(-reach)} to {NumberRanges.Shown(reach)}", v);
         }
 
-        public JsonArray List(string key) =>
-            !data.TryGetPropertyValue(key, out var v) ? [] : v as JsonArray ?? throw Wrong(key, "a list", v);
+        public SceneValue List(string key) =>
+            !data.TryGet(key, out var v) ? default : v.IsList ? v : throw Wrong(key, "a list", v);
 
-        private SceneDataException Wrong(string key, string want, JsonNode? value) => builder.Fail(name, $"key '{key}' wants {want}, not {Shown(value)}");
+        private SceneDataException Wrong(string key, string want, SceneValue value) => builder.Fail(name, $"key '{key}' wants {want}, not {Shown(value)}");
     }
 
-    /// <summary>A short value as written, a long one by its kind.</summary>
-    private static string Shown(JsonNode? value) =>
-        value?.ToJsonString() is { Length: <= 40 } json ? json : SceneJson.Describe(value);
+    /// <summary>A short value as written (by the document model, as messages have always shown it), a long one by its kind.</summary>
+    private static string Shown(SceneValue value) =>
+        value.ToNode()?.ToJsonString() is { Length: <= 40 } json ? json : value.Describe();
 
-    /// <summary>The node as a finite 32-bit number, or null.</summary>
-    internal static float? Finite(JsonNode? node) =>
-        node is JsonValue v && v.TryGetValue<float>(out var f) && float.IsFinite(f) ? f : null;
-
-    private void FillComponents(SceneObject obj, List<JsonObject> entries)
+    private void FillComponents(SceneObject obj, List<SceneValue> entries)
     {
         for (var i = 0; i < entries.Count; i++)
         {
             var c = obj.Components[i];
             var entry = entries[i];
-            foreach (var (key, _) in entry)
+            foreach (var (key, _) in entry.Properties)
                 if (key is not ("type" or "fields" or "comment"))
                     _errors.Add(Fail(obj.Name, $"component {c.GetType().Name}: unknown key '{key}'"));
-            if (!entry.ContainsKey("fields")) continue;
-            if (entry["fields"] is not JsonObject fields)
+            if (!entry.TryGet("fields", out var fields)) continue;
+            if (!fields.IsObject)
             {
-                _errors.Add(Fail(obj.Name, $"component {c.GetType().Name}: key 'fields' wants an object of fields, not {SceneJson.Describe(entry["fields"])}"));
+                _errors.Add(Fail(obj.Name, $"component {c.GetType().Name}: key 'fields' wants an object of fields, not {fields.Describe()}"));
                 continue;
             }
             var setFields = _host.Registry.SetterOf(c.GetType());
-            foreach (var (fieldName, value) in fields)
+            foreach (var (fieldName, value) in fields.Properties)
             {
                 string Where() => $"component {c.GetType().Name}, field '{fieldName}'";
                 if (SettableFields.Find(c.GetType(), fieldName) is not { } settable)
@@ -261,45 +266,55 @@ internal sealed class SceneBuilder
         }
     }
 
-    /// <summary>The value as a field of that type takes it; each number in it held to <paramref name="range"/>.</summary>
-    private object? Convert(Type type, JsonNode? value, (double Min, double Max) range)
+    /// <summary>
+    /// The value as a field of that type takes it; each number in it held to <paramref name="range"/>. A value of the
+    /// wrong kind is handed to the document model's own conversion, so that its error reads as it always has.
+    /// </summary>
+    private object? Convert(Type type, SceneValue value, (double Min, double Max) range)
     {
         // A reference may be empty (null); a value, a text or a list has its own empty form and is never null.
-        if (value is null)
+        if (value.IsNull)
             return type.IsValueType || type == typeof(string) || type.IsArray || type.IsGenericType
                 ? throw new SceneDataException($"expected {Describe(type)}, not null") : null;
-        if (type == typeof(int)) return InRange(value.GetValue<int>(), range);
-        if (type == typeof(float)) return InRange(Finite(value) ?? throw new SceneDataException($"expected a number, not {SceneJson.Describe(value)}"), range);
+        if (type == typeof(int)) return InRange(value.Whole ?? value.ToNode()!.GetValue<int>(), range);
+        if (type == typeof(float)) return InRange(value.Finite ?? throw new SceneDataException($"expected a number, not {value.Describe()}"), range);
         if (type == typeof(double))
-            return value is JsonValue d && d.TryGetValue<double>(out var n) && double.IsFinite(n) ? InRange(n, range)
-                : throw new SceneDataException($"expected a number, not {SceneJson.Describe(value)}");
-        if (type == typeof(bool)) return value.GetValue<bool>();
-        if (type == typeof(string)) return value.GetValue<string>();
+            return value.Double is { } n && double.IsFinite(n) ? InRange(n, range)
+                : throw new SceneDataException($"expected a number, not {value.Describe()}");
+        if (type == typeof(bool)) return value.Flag ?? value.ToNode()!.GetValue<bool>();
+        if (type == typeof(string)) return Text(value);
         if (type.IsEnum)
+        {
             // Only a member's own name: a number written as a text would parse too, to a member that does not exist.
-            return Enum.GetNames(type).Contains(value.GetValue<string>(), StringComparer.Ordinal) ? Enum.Parse(type, value.GetValue<string>())
-                : throw new SceneDataException($"'{value}' is not one of {string.Join(", ", Enum.GetNames(type))}");
+            var text = Text(value);
+            return Enum.GetNames(type).Contains(text, StringComparer.Ordinal) ? Enum.Parse(type, text)
+                : throw new SceneDataException($"'{text}' is not one of {string.Join(", ", Enum.GetNames(type))}");
+        }
         if (type == typeof(Rgba))
-            return Rgba.TryParse(value.GetValue<string>(), out var rgba) ? rgba : throw new SceneDataException($"'{value}' is not a colour like \"#rrggbb\"");
+            return Rgba.TryParse(Text(value), out var rgba) ? rgba : throw new SceneDataException($"'{Text(value)}' is not a colour like \"#rrggbb\"");
         if (type == typeof(Vector2))
-            return value is JsonArray { Count: 2 } v && Finite(v[0]) is { } x && Finite(v[1]) is { } y ? new Vector2(InRange(x, range), InRange(y, range))
+            return Pair(value) is ({ } x, { } y) ? new Vector2(InRange(x, range), InRange(y, range))
                 : throw new SceneDataException("expected [x, y] of two numbers");
         if (type == typeof(Sprite))
-            return _host.Sprites.Find(value.GetValue<string>()) ?? throw new SceneDataException($"no sprite '{value}'");
-        if (type == typeof(SceneObject)) return FindObject(value.GetValue<string>());
-        if (typeof(Component).IsAssignableFrom(type)) return FindComponent(type, value.GetValue<string>());
+            return _host.Sprites.Find(Text(value)) ?? throw new SceneDataException($"no sprite '{Text(value)}'");
+        if (type == typeof(SceneObject)) return FindObject(Text(value));
+        if (typeof(Component).IsAssignableFrom(type)) return FindComponent(type, Text(value));
         if (type.IsArray)
         {
-            var items = value as JsonArray ?? throw new SceneDataException("expected a list");
+            if (!value.IsList) throw new SceneDataException("expected a list");
             var element = type.GetElementType()!;
             // The field's own array type: it exists in every build that has the field.
-            var array = Array.CreateInstanceFromArrayType(type, items.Count);
-            for (var i = 0; i < items.Count; i++) array.SetValue(Convert(element, items[i], range), i);
+            var array = Array.CreateInstanceFromArrayType(type, value.Count);
+            var i = 0;
+            foreach (var item in value.Items) array.SetValue(Convert(element, item, range), i++);
             return array;
         }
-        if (_host.Registry.ValueReader(type) is { } reader) return reader(value);
+        if (_host.Registry.ValueReader(type) is { } reader) return reader(value.ToNode()!);
         throw new SceneDataException($"fields of type {Describe(type)} cannot be set from scene data");
     }
+
+    /// <summary>The value's text; any other kind fails as the document model fails it.</summary>
+    private static string Text(SceneValue value) => value.Text ?? value.ToNode()!.GetValue<string>();
 
     private static T InRange<T>(T value, (double Min, double Max) range) where T : IConvertible =>
         NumberRanges.Check(value.ToDouble(CultureInfo.InvariantCulture), range.Min, range.Max) is { } wrong ? throw new SceneDataException(wrong) : value;

@@ -73,6 +73,9 @@ public sealed class SceneCatalog
     public SceneEntry? At(int position) => position >= 0 && position < _entries.Count ? _entries[position] : null;
 
     /// <summary>The full path of the scene's file; a file that leads out of the content folder fails, named.</summary>
-    public string PathOf(SceneEntry entry) =>
-        ContentPath.Resolve(ContentRoot, Folder, entry.File, $"{Path.Combine(Folder, FileName)}: scene '{entry.Name}', key 'file'");
+    public string PathOf(SceneEntry entry) => PathOf(entry, out _);
+
+    /// <summary>As <see cref="PathOf(SceneEntry)"/>, with the file's path as found with every link followed.</summary>
+    public string PathOf(SceneEntry entry, out string real) =>
+        ContentPath.Resolve(ContentRoot, Folder, entry.File, $"{Path.Combine(Folder, FileName)}: scene '{entry.Name}', key 'file'", out real);
 }

@@ -60,8 +60,12 @@ internal sealed class SceneSwitch(GameHost host)
     /// <summary>Builds a scene's root objects (children hang from them) from its file without running anything.</summary>
     public List<SceneObject> Build(SceneEntry entry)
     {
-        var path = host.Catalog.PathOf(entry);
-        return SceneDataException.Guard(path, () => new SceneBuilder(host, path).Build(SceneFile.ReadObjects(path, host.Catalog.Folder, host.Catalog.Limits)));
+        var path = host.Catalog.PathOf(entry, out var real);
+        return SceneDataException.Guard(path, () =>
+        {
+            using var data = SceneFile.Read(path, real, host.Catalog.Folder, host.Catalog.Limits);
+            return new SceneBuilder(host, path).Build(data.Objects);
+        });
     }
 
     /// <summary>At the end of a frame: a request for a scene not in the build is logged, a requested scene replaces the running one.</summary>

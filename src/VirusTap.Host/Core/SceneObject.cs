@@ -78,6 +78,8 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => _children.Live;
     /// <summary>The components on this object, in the order the scene gives them.</summary>
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The same list, for the host's own loops: walked without an enumerator made on the heap.</summary>
+    internal List<Component> ComponentList => _components;
 
     /// <summary>False once the object has been removed or its scene unloaded. Stays answerable forever.</summary>
     public bool Exists

@@ -43,7 +43,7 @@ internal sealed class SceneBuilder
         foreach (var (obj, components) in _made) FillComponents(obj, components);
         var bodies = 0;
         foreach (var (obj, _) in _made)
-            foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList)
             {
                 if (c is Body) bodies++;
                 if (c is Button b && b.Bind(_host.Registry) is { } problem)
@@ -63,12 +63,15 @@ internal sealed class SceneBuilder
         return roots;
     }
 
-    /// <summary>Runs one part of the build; what is wrong in it is kept and the build goes on.</summary>
-    private void Collect(Action part)
+    /// <summary>
+    /// Runs one part of the build on what it is given (a lambda that captures nothing, so that no delegate is made
+    /// for each object); what is wrong in it is kept and the build goes on.
+    /// </summary>
+    private void Collect<T>(in T on, Action<SceneBuilder, T> part)
     {
         try
         {
-            part();
+            part(this, on);
         }
         catch (SceneDataException e)
         {
@@ -89,52 +92,57 @@ internal sealed class SceneBuilder
         if (_made.Count >= _limits.MaxObjects) throw Fail(name, $"more than {_limits.MaxObjects} objects, the most a scene may hold");
 
         var obj = new SceneObject(_host, name) { Exists = false };
-        var read = new PropertyReader(this, name, data);
-        Collect(() => obj.Tag = read.Text("tag") ?? "");
-        Collect(() => obj.InitActive(read.Flag("active") ?? true));
-        Collect(() =>
+        var at = new Part(obj, new PropertyReader(this, name, data), data);
+        Collect(at, static (_, p) => p.Object.Tag = p.Read.Text("tag") ?? "");
+        Collect(at, static (_, p) => p.Object.InitActive(p.Read.Flag("active") ?? true));
+        Collect(at, static (_, p) =>
         {
-            if (read.Point("position", NumberRanges.Place) is { } position) obj.Position = position;
+            if (p.Read.Point("position", NumberRanges.Place) is { } position) p.Object.Position = position;
         });
-        Collect(() => obj.Scale = read.Number("scale", 0, NumberRanges.Scale) ?? 1f);
-        Collect(() => obj.Layer = read.Whole("layer", 0, 31) ?? 0);
-        Collect(() =>
+        Collect(at, static (_, p) => p.Object.Scale = p.Read.Number("scale", 0, NumberRanges.Scale) ?? 1f);
+        Collect(at, static (_, p) => p.Object.Layer = p.Read.Whole("layer", 0, 31) ?? 0);
+        Collect(at, static (b, p) =>
         {
-            if (read.Text("sprite") is { } sprite)
-                obj.Sprite = _host.Sprites.Find(sprite) ?? throw Fail(name, $"key 'sprite': no sprite '{sprite}'");
+            if (p.Read.Text("sprite") is { } sprite)
+                p.Object.Sprite = b._host.Sprites.Find(sprite) ?? throw b.Fail(p.Object.Name, $"key 'sprite': no sprite '{sprite}'");
         });
-        Collect(() =>
+        Collect(at, static (b, p) =>
         {
-            if (data.TryGet("collider", out var collider)) obj.Collider = ReadCollider(name, collider);
+            if (p.Data.TryGet("collider", out var collider)) p.Object.Collider = b.ReadCollider(p.Object.Name, collider);
         });
 
         // The components made, each with its entry: one whose class is unknown is passed over (its error kept).
         var made = new List<SceneValue>();
-        foreach (var component in List(read, "components").Items)
-            Collect(() =>
+        foreach (var component in List(at.Read, "components").Items)
+            Collect((obj, component, made), static (b, c) =>
             {
-                if (!component.IsObject) throw Fail(name, $"a component is {component.Describe()}, not an object");
+                var (obj, component, made) = c;
+                var name = obj.Name;
+                if (!component.IsObject) throw b.Fail(name, $"a component is {component.Describe()}, not an object");
                 var typeName = component["type"].Text
-                    ?? throw Fail(name, $"a component's key 'type' wants a class name, not {component["type"].Describe()}");
-                var type = _host.Registry.Find(typeName) ?? throw Fail(name, $"unknown component '{typeName}'");
+                    ?? throw b.Fail(name, $"a component's key 'type' wants a class name, not {component["type"].Describe()}");
+                var type = b._host.Registry.Find(typeName) ?? throw b.Fail(name, $"unknown component '{typeName}'");
                 obj.AddComponent((Component)Activator.CreateInstance(type)!);
                 made.Add(component);
             });
-        Collect(() =>
+        Collect(at, static (b, p) =>
         {
-            if (read.Text("role") is { } role)
-                obj.Role = RoleNames.Find(role) ?? throw Fail(name, $"key 'role': no role '{role}' (roles are {RoleNames.Listed})");
+            if (p.Read.Text("role") is { } role)
+                p.Object.Role = RoleNames.Find(role) ?? throw b.Fail(p.Object.Name, $"key 'role': no role '{role}' (roles are {RoleNames.Listed})");
         });
-        Collect(() => CheckRole(obj));
+        Collect(obj, static (b, o) => b.CheckRole(o));
 
         parent?.AddChild(obj);
         _made.Add((obj, made));
         if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<SceneObject>();
         list.Add(obj);
 
-        foreach (var child in List(read, "children").Items) Create(child, obj, depth + 1);
+        foreach (var child in List(at.Read, "children").Items) Create(child, obj, depth + 1);
         return obj;
     }
+
+    /// <summary>An object being built and its keys.</summary>
+    private readonly record struct Part(SceneObject Object, PropertyReader Read, SceneValue Data);
 
     /// <summary>A list key of the object; one that is not a list is kept as an error and read as empty.</summary>
     private SceneValue List(PropertyReader read, string key)
@@ -153,7 +161,7 @@ internal sealed class SceneBuilder
     /// <summary>A piece's component needs its object to say which piece it is; the timer's role belongs on a label.</summary>
     private void CheckRole(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is IPiece && !obj.Role.IsPiece())
                 throw Fail(obj.Name, $"key 'role': component {c.GetType().Name} makes the object a piece: give it a piece's role "
                     + $"({RoleNames.PiecesListed}){(obj.Role == Role.None ? "" : $", not {RoleNames.NameOf(obj.Role)}")}");
@@ -175,7 +183,7 @@ internal sealed class SceneBuilder
     private static (float? X, float? Y)? Pair(SceneValue value)
     {
         if (!value.IsList || value.Count != 2) return null;
-        using var items = value.Items.GetEnumerator();
+        var items = value.Items.GetEnumerator();
         items.MoveNext();
         var x = items.Current.Finite;
         items.MoveNext();
@@ -331,7 +339,7 @@ internal sealed class SceneBuilder
         var obj = FindObject(objectName);
         var exact = obj.Get(type);
         if (exact is not null) return exact;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (type.IsInstanceOfType(c)) return c;
         throw new SceneDataException($"object '{objectName}' carries no {type.Name}");
     }

@@ -78,33 +78,68 @@ internal readonly struct SceneValue
     };
 
     /// <summary>An object's properties, in the order written (a changed key keeps its place, an added one comes last).</summary>
-    public IEnumerable<KeyValuePair<string, SceneValue>> Properties
-    {
-        get
-        {
-            if (_properties is not null) return _properties;
-            return _element.ValueKind == JsonValueKind.Object ? ElementProperties(_element) : [];
-        }
-    }
-
-    private static IEnumerable<KeyValuePair<string, SceneValue>> ElementProperties(JsonElement element)
-    {
-        foreach (var p in element.EnumerateObject()) yield return new(p.Name, new SceneValue(p.Value));
-    }
+    public PropertyList Properties => new(this);
 
     /// <summary>A list's items.</summary>
-    public IEnumerable<SceneValue> Items
+    public ItemList Items => new(this);
+
+    /// <summary>The properties of an object (none of anything else), walked without an enumerator made on the heap.</summary>
+    public readonly struct PropertyList(SceneValue value)
     {
-        get
+        public Enumerator GetEnumerator() => new(value);
+
+        public struct Enumerator
         {
-            if (_items is not null) return _items;
-            return _element.ValueKind == JsonValueKind.Array ? ElementItems(_element) : [];
+            private readonly List<KeyValuePair<string, SceneValue>>? _list;
+            private List<KeyValuePair<string, SceneValue>>.Enumerator _inList;
+            private JsonElement.ObjectEnumerator _inElement;
+            private readonly bool _element;
+
+            internal Enumerator(SceneValue value)
+            {
+                _list = value._properties;
+                if (_list is not null) _inList = _list.GetEnumerator();
+                else if (value._element.ValueKind == JsonValueKind.Object)
+                {
+                    _inElement = value._element.EnumerateObject();
+                    _element = true;
+                }
+            }
+
+            public readonly KeyValuePair<string, SceneValue> Current => _list is not null ? _inList.Current
+                : new(_inElement.Current.Name, new SceneValue(_inElement.Current.Value));
+
+            public bool MoveNext() => _list is not null ? _inList.MoveNext() : _element && _inElement.MoveNext();
         }
     }
 
-    private static IEnumerable<SceneValue> ElementItems(JsonElement element)
+    /// <summary>The items of a list (none of anything else), walked without an enumerator made on the heap.</summary>
+    public readonly struct ItemList(SceneValue value)
     {
-        foreach (var item in element.EnumerateArray()) yield return new SceneValue(item);
+        public Enumerator GetEnumerator() => new(value);
+
+        public struct Enumerator
+        {
+            private readonly List<SceneValue>? _list;
+            private List<SceneValue>.Enumerator _inList;
+            private JsonElement.ArrayEnumerator _inElement;
+            private readonly bool _element;
+
+            internal Enumerator(SceneValue value)
+            {
+                _list = value._items;
+                if (_list is not null) _inList = _list.GetEnumerator();
+                else if (value._element.ValueKind == JsonValueKind.Array)
+                {
+                    _inElement = value._element.EnumerateArray();
+                    _element = true;
+                }
+            }
+
+            public readonly SceneValue Current => _list is not null ? _inList.Current : new SceneValue(_inElement.Current);
+
+            public bool MoveNext() => _list is not null ? _inList.MoveNext() : _element && _inElement.MoveNext();
+        }
     }
 
     /// <summary>The value's text, or null when it is no text.</summary>
@@ -134,8 +169,18 @@ internal readonly struct SceneValue
     public SceneValue Opened()
     {
         if (_properties is not null || _items is not null) return this;
-        if (_element.ValueKind == JsonValueKind.Object) return new SceneValue([.. ElementProperties(_element)]);
-        if (_element.ValueKind == JsonValueKind.Array) return new SceneValue([.. ElementItems(_element)]);
+        if (_element.ValueKind == JsonValueKind.Object)
+        {
+            var properties = new List<KeyValuePair<string, SceneValue>>(_element.GetPropertyCount());
+            foreach (var p in Properties) properties.Add(p);
+            return new SceneValue(properties);
+        }
+        if (_element.ValueKind == JsonValueKind.Array)
+        {
+            var items = new List<SceneValue>(_element.GetArrayLength());
+            foreach (var item in Items) items.Add(item);
+            return new SceneValue(items);
+        }
         throw new InvalidOperationException("only an object or a list can be changed");
     }
 

@@ -107,7 +107,7 @@ internal readonly struct SceneValue
             }
 
             public readonly KeyValuePair<string, SceneValue> Current => _list is not null ? _inList.Current
-                : new(_inElement.Current.Name, new SceneValue(_inElement.Current.Value));
+                : new(PropertyNames.Of(_inElement.Current), new SceneValue(_inElement.Current.Value));
 
             public bool MoveNext() => _list is not null ? _inList.MoveNext() : _element && _inElement.MoveNext();
         }

@@ -148,8 +148,8 @@ public sealed partial class GameHost
         foreach (var o in scene.Objects) QueueFirstFrames(o);
         Trace.Write("scene", Trace.Quote(scene.Name));
         foreach (var o in scene.Objects)
-            foreach (var c in o.Components)
-                Guard(c, c.OnLoad, nameof(Component.OnLoad));
+            foreach (var c in o.ComponentList)
+                Guard(c, static c => c.OnLoad(), nameof(Component.OnLoad));
         foreach (var s in _systems) s.SceneLoaded(scene);
     }
 

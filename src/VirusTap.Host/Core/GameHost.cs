@@ -197,6 +197,19 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
+    /// <summary>As <see cref="Guard(Component, Action, string)"/>, for a call that needs no delegate of its own (one per component of a scene).</summary>
+    internal void Guard(Component component, Action<Component> call, string operation)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception e)
+        {
+            Fault(component, operation, e);
+        }
+    }
+
     /// <summary>
     /// A fault inside a component's operation (a missing reference, a lookup that found nothing): the game goes on,
     /// as the player should never see it, but it is logged at debug level and traced as

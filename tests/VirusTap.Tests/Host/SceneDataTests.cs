@@ -12,6 +12,8 @@ public class SceneDataTests
     [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": { "other": "ghost" } } ] }""", "object 'p': component Probe, field 'other': no object named 'ghost'")]
     [InlineData("""{ "name": "p", "components": [ { "type": "Probe", "fields": { "probes": ["p", "q"] } } ] }, { "name": "q" }""", "field 'probes': object 'q' carries no Probe")]
     [InlineData("""{ "name": "p", "colour": "red" }""", "object 'p': unknown key 'colour'")]
+    [InlineData("""{ "name": "p", "col\u006Fur": "red" }""", "object 'p': unknown key 'colour'")]
+    [InlineData("""{ "name": "p", "kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk": 1 }""", "object 'p': unknown key 'kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk'")]
     [InlineData("""{ "name": "p", "sprite": "nothing" }""", "object 'p': key 'sprite': no sprite 'nothing'")]
     [InlineData("""{ "name": "p", "components": [ { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Go" } } ] }""", "carries no Probe")]
     [InlineData("""{ "name": "p", "components": [ { "type": "Probe" }, { "type": "Button", "fields": { "target": "p", "component": "Probe", "operation": "Missing" } } ] }""", "field 'operation': Probe has no public operation 'Missing'")]
@@ -105,6 +107,19 @@ public class SceneDataTests
         Assert.Equal(7, p.number);
         Assert.Same(host.FindAnyByName("q"), p.other);
         Assert.Equal(["q", "p"], p.probes.Select(x => x.id));
+    }
+
+    [Fact]
+    public void Keys_written_with_escapes_read_as_the_same_keys()
+    {
+        using var content = new FixtureContent(("A", """
+            { "objects": [ { "n\u0061me": "p", "t\u0061g": "x\u0021", "components": [ { "typ\u0065": "Probe", "fields": { "\u0069d": "\u00e9", "number": 3 } } ] } ] }
+            """));
+        using var host = content.Host();
+        host.LoadSceneNow("A");
+        var p = host.FindByName("p")!;
+        Assert.Equal("x!", p.Tag);
+        Assert.Equal(("é", 3), (p.Get<Probe>()!.id, p.Get<Probe>()!.number));
     }
 
     /// <summary>A scene file is read as text, whatever its encoding's mark says, and a byte that is no UTF-8 reads as a stand-in.</summary>

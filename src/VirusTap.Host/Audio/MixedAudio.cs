@@ -36,10 +36,10 @@ public class MixedAudio : AudioOutput
                 var made = MixerClip.Make(clip, MixerClip.TakesOf(clip), threads: 1);
                 lock (_lock)
                     if (ReferenceEquals(_mixer, mixer)) _mixer.Provide(made);
-                // A piece of music is made in megabytes of working samples: they go before the next is made, so
-                // they never pile up (the game itself allocates next to nothing a frame).
-                if (clip.Loops) GC.Collect();
             }
+            // The making's garbage and the start's are not needed again (the game itself allocates next to nothing a
+            // frame): the collector gives their memory back to the system rather than keeping it for later.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 

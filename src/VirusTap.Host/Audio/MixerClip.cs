@@ -14,13 +14,14 @@ public sealed class MixerClip
     /// <summary>The pitches of an effect's takes, in cents from the clip as written; the first is the clip itself.</summary>
     public static readonly int[] TakeCents = [0, 30, -30, 55, -55];
 
-    private readonly short[][] _takes;
+    private readonly ClipTake[] _takes;
 
+    /// <summary>A piece of music is kept compact: it is megabytes in 16 bits, and played a block at a time.</summary>
     private MixerClip(string name, SoundBus bus, short[][] takes, float unit)
     {
         Name = name;
         Bus = bus;
-        _takes = takes;
+        _takes = takes.Select(t => bus == SoundBus.Music ? new ClipTake(new CompactPcm(t)) : new ClipTake(t)).ToArray();
         Unit = unit;
     }
 
@@ -47,12 +48,14 @@ public sealed class MixerClip
     public int TakeCount => _takes.Length;
     /// <summary>Samples in the first take.</summary>
     public int Length => _takes.Length > 0 ? _takes[0].Length : 0;
+    /// <summary>Bytes its samples take as kept.</summary>
+    public int Size => _takes.Sum(t => t.Size);
     /// <summary>What one step of the kept samples is worth, full scale 1.</summary>
     internal float Unit { get; }
-    internal IReadOnlyList<short[]> Pcm => _takes;
+    internal IReadOnlyList<ClipTake> Pcm => _takes;
 
     /// <summary>A take's samples, full scale 1 (a copy).</summary>
-    public float[] Take(int index) => _takes[index].Select(v => v * Unit).ToArray();
+    public float[] Take(int index) => _takes[index].All().Select(v => v * Unit).ToArray();
 
     /// <summary>Music (a looping clip) plays at the music level, everything else as an effect; a tune in one take, in tune.</summary>
     public static MixerClip Make(SoundClip clip) => Make(clip, TakesOf(clip));
@@ -119,12 +122,34 @@ public sealed class MixerClip
         Kept(name, bus, takes.SelectMany(t => t).ToArray(), takes.Select(t => t.Length).ToArray());
 }
 
+/// <summary>One take's 16-bit samples: in full, or compact (<see cref="CompactPcm"/>).</summary>
+internal sealed class ClipTake
+{
+    public ClipTake(short[] full) => (Full, Length) = (full, full.Length);
+
+    public ClipTake(CompactPcm compact) => (Compact, Length) = (compact, compact.Length);
+
+    public short[]? Full { get; }
+    public CompactPcm? Compact { get; }
+    public int Length { get; }
+    public int Size => Full is { } full ? full.Length * sizeof(short) : Compact!.Size;
+
+    /// <summary>Every sample (a copy).</summary>
+    public short[] All()
+    {
+        if (Full is { } full) return full.ToArray();
+        var all = new short[Length];
+        for (var b = 0; b * CompactPcm.BlockLength < Length; b++) Compact!.Decode(b, all.AsSpan(b * CompactPcm.BlockLength));
+        return all;
+    }
+}
+
 /// <summary>What one mixer keeps about a clip while it plays it.</summary>
 internal sealed class ClipState(MixerClip clip)
 {
     public readonly SoundBus Bus = clip.Bus;
     /// <summary>The takes made so far: a clip can come in before its samples do, and its later takes after its first.</summary>
-    public IReadOnlyList<short[]> Takes = clip.Pcm;
+    public IReadOnlyList<ClipTake> Takes = clip.Pcm;
     public float Unit = clip.Unit;
     /// <summary>The next take's index, turning round.</summary>
     public int NextTake;
@@ -138,12 +163,15 @@ internal sealed class ClipState(MixerClip clip)
 }
 
 /// <summary>One playing copy of a clip inside the mixer.</summary>
-internal sealed class Voice(int id, ClipState clip, short[]? data, bool loop, float volume, long started)
+internal sealed class Voice(int id, ClipState clip, ClipTake? data, bool loop, float volume, long started)
 {
     public readonly int Id = id;
     public readonly ClipState Clip = clip;
     /// <summary>The samples; null while a piece of music waits for its clip to be made.</summary>
-    public short[]? Data = data;
+    public ClipTake? Data = data;
+    /// <summary>The block of a compact take being played, and its index.</summary>
+    private short[]? _block;
+    private int _blockIndex = -1;
     /// <summary>What one step of <see cref="Data"/> is worth.</summary>
     public float Unit = clip.Unit;
     public readonly bool Loop = loop;
@@ -164,6 +192,20 @@ internal sealed class Voice(int id, ClipState clip, short[]? data, bool loop, fl
 
     /// <summary>Held silent (music under newer music): it keeps its place until it comes back.</summary>
     public bool Still => Fade == 0 && FadeTarget == 0 && !Releasing;
+
+    /// <summary>The sample at <see cref="Position"/>.</summary>
+    public short Sample()
+    {
+        if (Data!.Full is { } full) return full[Position];
+        var index = Position / CompactPcm.BlockLength;
+        if (index != _blockIndex)
+        {
+            _block ??= new short[CompactPcm.BlockLength];
+            Data.Compact!.Decode(index, _block);
+            _blockIndex = index;
+        }
+        return _block![Position - index * CompactPcm.BlockLength];
+    }
 
     public void FadeTo(double target, double seconds, int sampleRate)
     {

@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 
 namespace VirusTap;
 
@@ -15,7 +16,7 @@ internal static class StartupCode
     /// <summary>Replays the list kept in <paramref name="folder"/>, if any, and records this start's.</summary>
     public static void Remember(string? folder)
     {
-        if (folder is null || !System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
+        if (folder is null || !RuntimeFeature.IsDynamicCodeCompiled) return;
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
     }

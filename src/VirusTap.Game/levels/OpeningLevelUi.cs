@@ -30,6 +30,8 @@ public sealed class timer : Component, IEveryFrame
     private float startTime;
     private bool finnished;
 
+    protected override void OnLoad() => timerText.Reserve(MostCharacters);
+
     protected override void OnFirstFrame() => startTime = (float)Host.Clock.GameTime;
 
     public void EveryFrame()

@@ -69,6 +69,12 @@ public sealed class Label : Component
         Traced();
     }
 
+    /// <summary>Makes room for texts of that many characters now (while a scene loads), not as the label changes.</summary>
+    public void Reserve(int characters)
+    {
+        if (_held.Length < characters) Array.Resize(ref _held, characters);
+    }
+
     // Built only when someone reads the trace: a stopwatch label changes every frame.
     private void Traced()
     {

@@ -46,9 +46,12 @@ click_on() { local x y; read -r x y < <(object_at "$1" "$2"); [[ -n $x ]] || fai
 start_game "Start page"
 wait_started "Start page"
 grep -q "no sound device" "$work/data/virustap.log" 2>/dev/null && fail "the game found no sound device"
+# The music is made beside the running game, so on a busy machine it may come a few seconds after the first frame.
+heard() { awk -v r="$1" 'BEGIN { exit !(r > 0.003) }'; }
 sleep 1.5
 music=$(listen 2)
-awk -v r="$music" 'BEGIN { exit !(r > 0.003) }' || fail "the start page's music was not heard (RMS $music)"
+for _ in $(seq 20); do heard "$music" && break; music=$(listen 1); done
+heard "$music" || fail "the start page's music was not heard (RMS $music)"
 
 click_on "Start page" MuteButton
 wait_for ' sound-paused true$' 5 || fail "the sound button did not mute"

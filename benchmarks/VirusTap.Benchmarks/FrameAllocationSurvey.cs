@@ -68,7 +68,7 @@ internal static class FrameAllocationSurvey
         public void Print(TextWriter to)
         {
             var allocating = _frames.Where(f => f.Value.Allocating > 0).OrderByDescending(f => f.Value.Allocating).ToList();
-            to.WriteLine($"frames played: {_frames.Values.Sum(f => f.Frames)} in {_frames.Count} scene and kind pairs; frames that allocated:");
+            to.WriteLine($"frames played: {_frames.Values.Sum(f => f.Frames)}, of which allocated: {_frames.Values.Sum(f => f.Allocating)}, {_frames.Values.Sum(f => f.Bytes)} B in all:");
             foreach (var ((scene, tap), (frames, count, bytes)) in allocating)
                 to.WriteLine($"  {scene} ({(tap ? "tap frames" : "frames")}): {count} of {frames}, {bytes} B in all");
             if (allocating.Count == 0) to.WriteLine("  none");

@@ -50,8 +50,10 @@ public sealed class timer : Component, IEveryFrame
     // Room for any minutes and seconds a float holds, in any number format.
     private const int MostCharacters = 128;
 
-    /// <summary>Writes the text into <paramref name="into"/> and returns its length.</summary>
-    // Minutes are split off first, so 59.996 s reads 0:60.00.
+    /// <summary>
+    /// Writes the text into <paramref name="into"/> and returns its length. Minutes are split off first, so 59.996 s
+    /// reads 0:60.00.
+    /// </summary>
     private static int Format(float t, Span<char> into)
     {
         var culture = CultureInfo.CurrentCulture;

@@ -24,7 +24,7 @@ public sealed class Label : Component
     public TextAlign align = TextAlign.Center;
 
     // Characters given by SetText, not yet made into a string. They stand for the text while `text` is still the
-    // string they replaced: a string written into the field since wins.
+    // string they replaced: another string written into the field since wins.
     private char[] _held = [];
     private int _heldLength;
     private string? _heldOver;

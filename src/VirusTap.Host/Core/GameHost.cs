@@ -198,6 +198,22 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>
+    /// The same, the call given what it works on: with a static lambda nothing is allocated, where a method group or a
+    /// lambda that captures makes a delegate each time (a shown ball's first frames, a volume entered).
+    /// </summary>
+    public void Guard<T>(Component component, T state, Action<T> call, string operation)
+    {
+        try
+        {
+            call(state);
+        }
+        catch (Exception e)
+        {
+            Fault(component, operation, e);
+        }
+    }
+
+    /// <summary>
     /// A fault inside a component's operation (a missing reference, a lookup that found nothing): the game goes on,
     /// as the player should never see it, but it is logged at debug level and traced as
     /// <c>fault OBJECT.Class.operation "message"</c> so that those who build the game do.

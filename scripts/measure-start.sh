@@ -8,6 +8,9 @@
 # built both ways as the floor. Prints the medians as a Markdown table. Needs Xvfb and a quiet machine.
 # With MEASURE_AGAINST=REVISION (a commit of this repository) the native and JIT builds of that revision run in the
 # same turns, as native@REVISION and jit@REVISION, to tell whether a change helps.
+# Each start is a player's first, on a fresh data folder; with MEASURE_KEEP_DATA=1 each build keeps one data folder
+# over its rounds, after one start that is not counted, so that every counted start is a later one (what the JIT
+# build's start-up list in the data folder, docs/performance.md, is for).
 # MEASURE_SCENE (default Challenge11) and MEASURE_SIZE (default 450x800) choose the scene and the window size.
 # Usage: scripts/measure-start.sh [ROUNDS]   (default 9)
 set -euo pipefail
@@ -76,7 +79,7 @@ run() {
     rm -f "$fifo" && mkfifo "$fifo"
     local -a args
     read -r -a args <<<"${command[$1]}"
-    [[ $1 == bare-* ]] || args+=(--data-dir "$work/data-$1-$2")
+    [[ $1 == bare-* ]] || args+=(--data-dir "$work/data-$1-${keep:-$2}")
     start=$(date +%s%N)
     "${args[@]}" >"$fifo" 2>/dev/null &
     pid=$!
@@ -93,9 +96,12 @@ run() {
 }
 
 declare -A starts peaks
-for ((r = 1; r <= rounds; r++)); do
+keep=${MEASURE_KEEP_DATA:+kept} first=1
+[[ -n $keep ]] && first=0
+for ((r = first; r <= rounds; r++)); do
     for name in "${order[@]}"; do
         read -r ms mib < <(run "$name" "$r")
+        ((r > 0)) || continue
         starts[$name]+="$ms "
         peaks[$name]+="$mib "
     done

@@ -1,3 +1,4 @@
+using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Dynamics;
 using Units = nkast.Aether.Physics2D.Common.Vector2;
@@ -8,6 +9,9 @@ namespace VirusTap.Benchmarks;
 /// What hidden bodies cost the physics, side by side with the bare physics library: one physics frame of the host's
 /// world on the hidden crowd (syncing each body with its object, one step, writing back) against one step of a bare
 /// library world holding as many disabled bodies and nothing of ours; and each again with one body taken out first.
+/// The bare world of the same bodies is the host's world copied body by body into a bare library world (the hidden
+/// balls, the level's shown pieces and the four walls), stepped with nothing of ours: what the host adds to the
+/// library on exactly its bodies.
 /// </summary>
 [MemoryDiagnoser]
 public class HiddenBodiesBenchmark
@@ -21,6 +25,7 @@ public class HiddenBodiesBenchmark
     private GameHost _host = null!;
     private IHostSystem _physics = null!;
     private World _bare = null!;
+    private World _sameBodies = null!;
     private readonly List<SceneObject> _toRemove = new();
     private readonly List<nkast.Aether.Physics2D.Dynamics.Body> _bareToRemove = new();
     private int _removed;
@@ -33,12 +38,14 @@ public class HiddenBodiesBenchmark
         _physics = _host.System<PhysicsWorld>()!;
         FreshLevel();
         FreshBareWorld();
+        _sameBodies = CopyOf(_physics);
         Warm.Up(() =>
         {
             for (var i = 0; i < 100; i++)
             {
                 _physics.Step();
                 _bare.Step(1 / 60f);
+                _sameBodies.Step(1 / 60f);
             }
         });
     }
@@ -64,8 +71,34 @@ public class HiddenBodiesBenchmark
         for (var i = 0; i < 60; i++) _bare.Step(1 / 60f);
     }
 
+    /// <summary>A bare library world holding copies of the host world's bodies, in its order, each as enabled as there.</summary>
+    private static World CopyOf(IHostSystem physics)
+    {
+        var world = (World)typeof(PhysicsWorld).GetField("_world", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(physics)!;
+        var copy = new World(Units.Zero);
+        foreach (var body in world.BodyList)
+        {
+            var copied = body.DeepClone(copy);
+            copied.IgnoreCCD = body.IgnoreCCD;
+            copied.Enabled = body.Enabled;
+            if (!SameBody(body, copied)) throw new InvalidOperationException($"a copied body differs from the host's: {body.Tag}");
+        }
+        for (var i = 0; i < 60; i++) copy.Step(1 / 60f);
+        return copy;
+    }
+
+    private static bool SameBody(nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b) =>
+        a.BodyType == b.BodyType && a.Position == b.Position && a.LinearVelocity == b.LinearVelocity && a.Enabled == b.Enabled
+        && a.FixedRotation == b.FixedRotation && a.IgnoreCCD == b.IgnoreCCD && a.Mass == b.Mass && a.FixtureList.Count == b.FixtureList.Count
+        && a.FixtureList.Zip(b.FixtureList).All(f => f.First.Shape.ShapeType == f.Second.Shape.ShapeType && f.First.Shape.Radius == f.Second.Shape.Radius
+            && f.First.CollisionCategories == f.Second.CollisionCategories && f.First.CollidesWith == f.Second.CollidesWith
+            && f.First.Restitution == f.Second.Restitution && f.First.Friction == f.Second.Friction);
+
     [Benchmark(Baseline = true)]
     public void LibraryStep() => _bare.Step(1 / 60f);
+
+    [Benchmark]
+    public void LibraryStepSameBodies() => _sameBodies.Step(1 / 60f);
 
     [Benchmark]
     public void HostPhysicsFrame() => _physics.Step();

@@ -7,13 +7,14 @@ namespace VirusTap.Benchmarks;
 /// <summary>
 /// The host frames that something happens in, on the real "Challenge11", against a frame where nothing does: a tap
 /// on an empty place, a tap that clears a ball (its removal and the ball count's new text with it; nine a level, as
-/// the tenth wins it), and one second of frames (the countdown label's new text). The memory column says what
-/// each allocates.
+/// the tenth wins it), one second of frames (the countdown label's new text), and one second of frames of the first
+/// opening level ("Game 1", its stopwatch's new text every frame). The memory column says what each allocates.
 /// </summary>
 [MemoryDiagnoser]
 public class HostEventsBenchmark
 {
     private const string Scene = "Challenge11";
+    private const string StopwatchScene = "Game 1";
     private const int TapsPerIteration = 100;
     private const int BallsPerIteration = 9;
     private const int FramesPerIteration = 600;
@@ -36,6 +37,8 @@ public class HostEventsBenchmark
                 BallTapFrame();
             }
             for (var i = 0; i < 60; i++) Frame();
+            StopwatchLevel();
+            SecondOfStopwatchFrames();
         });
     }
 
@@ -86,6 +89,22 @@ public class HostEventsBenchmark
     [Benchmark]
     [InvocationCount(FramesPerIteration / 60)]
     public long SecondOfFrames()
+    {
+        for (var i = 0; i < 60; i++) _host.Frame(1 / 60.0);
+        return _host.FrameNumber;
+    }
+
+    /// <summary>A fresh opening level past its first frames, its stopwatch running.</summary>
+    [IterationSetup(Target = nameof(SecondOfStopwatchFrames))]
+    public void StopwatchLevel()
+    {
+        _host.LoadSceneNow(StopwatchScene);
+        for (var i = 0; i < 3; i++) _host.Frame(1 / 60.0);
+    }
+
+    [Benchmark]
+    [InvocationCount(FramesPerIteration / 60)]
+    public long SecondOfStopwatchFrames()
     {
         for (var i = 0; i < 60; i++) _host.Frame(1 / 60.0);
         return _host.FrameNumber;

@@ -11,12 +11,14 @@ internal static class BuildContent
     /// </summary>
     public static HostContent Read()
     {
+        // Read beside the rest (a fault of the others is still told first).
+        var readingAds = Task.Run(() => AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)));
         var (catalog, sprites, sounds, roles) = ReadData();
         // The advertising identifiers are settings of this build: a missing or damaged file is a broken build, so
         // the game stops rather than run on identifiers nobody chose.
         try
         {
-            return new HostContent(catalog, sprites, sounds, AdSettings.Load(Path.Combine(GameSetup.ContentFolder, AdSettings.FileName)), roles);
+            return new HostContent(catalog, sprites, sounds, readingAds.GetAwaiter().GetResult(), roles);
         }
         catch (SceneDataException e)
         {

@@ -67,6 +67,8 @@ internal static class DesktopProgram
         var audio = new RaylibAudio();
         RaylibLog.Capture();
         audio.BeginOpening();
+        // The component classes' table needs neither the data nor the settings: it is made beside the reading.
+        var registering = Task.Run(GameSetup.Registry);
         // Opening the window keeps the graphics driver busy for a tenth of a second: the build's data, the host
         // (settings, log), the sound device and the first scene get ready on other threads meanwhile (the window
         // stays hidden until then, so a build or scene that cannot be used shows nothing). Neither side touches
@@ -77,7 +79,7 @@ internal static class DesktopProgram
             var content = reading.GetAwaiter().GetResult();
             if (content.Scenes.Find(scene) is null)
                 throw new StartRefusedException($"no scene named \"{ShownText.Word(scene)}\" in the build (--list-scenes shows them)");
-            return Start(options, dataFolder, noFolder, content, audio, scene, replay);
+            return Start(options, dataFolder, noFolder, content, registering.GetAwaiter().GetResult(), audio, scene, replay);
         });
         GameHost? host = null;
         Func<RunStart> start;
@@ -92,6 +94,9 @@ internal static class DesktopProgram
             var view = new FieldView();
             var fonts = FontFiles.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), out var fontProblem);
             using var text = new TextPainter(view, fonts);
+            using var stamps = new StampCache(view);
+            using var canvas = new WindowCanvas(view, stamps, text);
+            var look = new ViewOptions();
             try
             {
                 (host, start) = starting.GetAwaiter().GetResult();
@@ -109,10 +114,7 @@ internal static class DesktopProgram
             if (placementProblem is not null) host.Log.Warning(placementProblem);
             if (fontProblem is not null) host.Log.Warning(fontProblem);
             window.Show();
-            using var stamps = new StampCache(view);
             var bench = options.BenchWindow is { } frames ? new WindowBenchmark(frames, Console.Out) : null;
-            using var canvas = new WindowCanvas(view, stamps, text);
-            var look = new ViewOptions();
             var renderer = new SceneRenderer(canvas, look, new ObjectLooks(host, look));
             var effects = new Effects(host, renderer);
             host.Watcher = effects;
@@ -159,13 +161,13 @@ internal static class DesktopProgram
     /// but the window and its fonts. Throws <see cref="SceneDataException"/> for a scene that cannot be loaded.
     /// </summary>
     private static (GameHost Host, Func<RunStart> Start) Start(CommandLine options, string? dataFolder, string? noFolder,
-        HostContent content, RaylibAudio audio, string scene, Recording? replay)
+        HostContent content, ComponentRegistry registry, RaylibAudio audio, string scene, Recording? replay)
     {
         var trace = new Trace { Writer = options.Trace ? Console.Out : null };
         SettingsStore store = dataFolder is null ? new UnsavedSettingsStore(noFolder ?? "no data folder") : new FileSettingsStore(dataFolder);
         // A replay starts from the settings its run started from (in a folder of its own unless --data-dir names one).
         replay?.Start.ApplySettings(store);
-        var host = GameSetup.CreateHost(store, audio, trace, dataFolder is null ? null : Path.Combine(dataFolder, "virustap.log"), content: content);
+        var host = GameSetup.CreateHost(store, audio, trace, dataFolder is null ? null : Path.Combine(dataFolder, "virustap.log"), content: content, registry: registry);
         try
         {
             RaylibLog.RouteTo(host.Log);

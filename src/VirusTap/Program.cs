@@ -43,6 +43,8 @@ if (options.ListScenes || options.RenderAudio is not null)
     }
 }
 
+// The window's start compiles what its last start did beside the threads that call it.
+if (!options.Headless) StartupCode.Remember(DataFolder.Resolve(options.DataDir, out _));
 // The window reads the build's data while it opens (hidden: a broken build shows nothing); headless reads it first.
 Task<HostContent>? reading = options.Headless ? null : Task.Run(BuildContent.Read);
 HostContent? content = null;

@@ -30,12 +30,15 @@ public sealed class timer : Component, IEveryFrame
     private float startTime;
     private bool finnished;
 
+    protected override void OnLoad() => timerText.Reserve(MostCharacters);
+
     protected override void OnFirstFrame() => startTime = (float)Host.Clock.GameTime;
 
     public void EveryFrame()
     {
         if (finnished) return;
-        timerText.Text = Format((float)Host.Clock.GameTime - startTime);
+        Span<char> text = stackalloc char[MostCharacters];
+        timerText.SetText(text[..Format((float)Host.Clock.GameTime - startTime, text)]);
     }
 
     public void Finnish()
@@ -44,7 +47,21 @@ public sealed class timer : Component, IEveryFrame
         timerText.Color = FinishedColor;
     }
 
-    // Minutes are split off first, so 59.996 s reads 0:60.00.
-    internal static string Format(float t) =>
-        ((int)t / 60).ToString(CultureInfo.CurrentCulture) + ":" + (t % 60f).ToString("f2", CultureInfo.CurrentCulture);
+    // Room for any minutes and seconds a float holds, in any number format.
+    private const int MostCharacters = 128;
+
+    /// <summary>
+    /// Writes the text into <paramref name="into"/> and returns its length. Minutes are split off first, so 59.996 s
+    /// reads 0:60.00.
+    /// </summary>
+    private static int Format(float t, Span<char> into)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!((int)t / 60).TryFormat(into, out var minutes, default, culture) || minutes >= into.Length)
+            throw new InvalidOperationException("a stopwatch text longer than its buffer");
+        into[minutes] = ':';
+        if (!(t % 60f).TryFormat(into[(minutes + 1)..], out var seconds, "f2", culture))
+            throw new InvalidOperationException("a stopwatch text longer than its buffer");
+        return minutes + 1 + seconds;
+    }
 }

@@ -60,12 +60,12 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
     public IBannerSlot CreateBanner(string unitId, BannerSize size, BannerPlacement placement)
     {
         var banner = new LocalBanner(this, ++_bannerCount, unitId, size, placement);
-        Write($"banner {banner.Number} created {Trace.Quote(unitId)} {size} {Describe(placement)}");
+        if (Tracing) Write($"banner {banner.Number} created {Trace.Quote(unitId)} {size} {Describe(placement)}");
         foreach (var old in _banners.Where(b => b.UnitId == unitId).ToList())
         {
             _banners.Remove(old);
             old.Released = true;
-            Write($"banner {old.Number} replaced by {banner.Number}");
+            if (Tracing) Write($"banner {old.Number} replaced by {banner.Number}");
         }
         _banners.Add(banner);
         return banner;
@@ -74,7 +74,7 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
     public IFullScreenAdvert CreateFullScreen(string unitId)
     {
         var ad = new LocalFullScreen(this, ++_fullScreenCount, unitId);
-        Write($"fullscreen {ad.Number} created {Trace.Quote(unitId)}");
+        if (Tracing) Write($"fullscreen {ad.Number} created {Trace.Quote(unitId)}");
         return ad;
     }
 
@@ -108,7 +108,7 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
             if (!ad.Closable && now >= ad.ShownAt + CloseButtonDelay - 1e-9)
             {
                 ad.Closable = true;
-                Write($"fullscreen {ad.Number} close button at {CloseButtonCentre.X:0},{CloseButtonCentre.Y:0}");
+                if (Tracing) Write($"fullscreen {ad.Number} close button at {CloseButtonCentre.X:0},{CloseButtonCentre.Y:0}");
             }
     }
 
@@ -158,7 +158,7 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
     private void Close(LocalFullScreen ad)
     {
         _showing.Remove(ad);
-        Write($"fullscreen {ad.Number} closed");
+        if (Tracing) Write($"fullscreen {ad.Number} closed");
     }
 
     private void After(Action complete)
@@ -170,6 +170,9 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
     private double Now => host.Clock.RealTime;
 
     private void Write(string detail) => host.Trace.Write("ad", detail);
+
+    // Checked before a line is made, so that an advertisement's moments make no text when nobody reads the trace.
+    private bool Tracing => host.Trace.Enabled;
 
     private static bool Inside(Vector2 p, Vector2 centre, float w, float h) =>
         MathF.Abs(p.X - centre.X) <= w / 2 && MathF.Abs(p.Y - centre.Y) <= h / 2;
@@ -208,12 +211,12 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
         {
             ArgumentNullException.ThrowIfNull(request);
             if (Released) return;
-            service.Write($"banner {Number} loading");
+            if (service.Tracing) service.Write($"banner {Number} loading");
             service.After(() =>
             {
                 if (Released) return;
                 Loaded = true;
-                service.Write($"banner {Number} loaded");
+                if (service.Tracing) service.Write($"banner {Number} loaded");
             });
         }
 
@@ -221,14 +224,14 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
         {
             if (Shown || Released) return;
             Shown = true;
-            service.Write($"banner {Number} shown");
+            if (service.Tracing) service.Write($"banner {Number} shown");
         }
 
         public void Hide()
         {
             if (!Shown || Released) return;
             Shown = false;
-            service.Write($"banner {Number} hidden");
+            if (service.Tracing) service.Write($"banner {Number} hidden");
         }
     }
 
@@ -246,12 +249,12 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
             ArgumentNullException.ThrowIfNull(request);
             if (_loading || _loaded) return;
             _loading = true;
-            service.Write($"fullscreen {Number} loading");
+            if (service.Tracing) service.Write($"fullscreen {Number} loading");
             service.After(() =>
             {
                 _loading = false;
                 _loaded = true;
-                service.Write($"fullscreen {Number} loaded");
+                if (service.Tracing) service.Write($"fullscreen {Number} loaded");
             });
         }
 
@@ -262,13 +265,13 @@ public sealed class LocalAdvertising(GameHost host, AdLoadTiming timing) : IAdve
         {
             if (!_loaded)
             {
-                service.Write($"fullscreen {Number} not shown: not loaded");
+                if (service.Tracing) service.Write($"fullscreen {Number} not shown: not loaded");
                 return;
             }
             _loaded = false;
             ShownAt = service.Now;
             service._showing.Add(this);
-            service.Write($"fullscreen {Number} shown");
+            if (service.Tracing) service.Write($"fullscreen {Number} shown");
         }
     }
 }

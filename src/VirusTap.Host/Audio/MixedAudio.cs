@@ -36,10 +36,11 @@ public class MixedAudio : AudioOutput
                 var made = MixerClip.Make(clip, MixerClip.TakesOf(clip), threads: 1);
                 lock (_lock)
                     if (ReferenceEquals(_mixer, mixer)) _mixer.Provide(made);
-                // A piece of music is made in megabytes of working samples: they go before the next is made, so
-                // they never pile up (the game itself allocates next to nothing a frame).
-                if (clip.Loops) GC.Collect();
+                // A piece of music is made in megabytes of 16-bit samples before it is kept compact: they go, and
+                // the collector gives their memory back to the system, before the next is made.
+                if (clip.Loops) HandBack();
             }
+            HandBack();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -55,6 +56,12 @@ public class MixedAudio : AudioOutput
         foreach (var source in looping)
             if (source.Exists) Play(source);
     }
+
+    /// <summary>
+    /// The garbage of making the clips (and of the start) is not needed again, as the game itself allocates next to
+    /// nothing a frame: its memory goes back to the system rather than being kept for later.
+    /// </summary>
+    private static void HandBack() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Done when every clip <see cref="Load"/> began is made and in the mix.</summary>
     public Task Made { get; private set; } = Task.CompletedTask;

@@ -117,7 +117,7 @@ public sealed class Mixer
         if (clip.Bus == SoundBus.Effects && !loop) MakeRoom(clip);
         if (_voices.Count >= 2 * MaxVoices) return 0;
         var takes = clip.Takes;
-        short[]? take = null;
+        ClipTake? take = null;
         if (takes.Count > 0)
         {
             take = takes[clip.NextTake % takes.Count];
@@ -172,7 +172,7 @@ public sealed class Mixer
             var clip = v.Clip;
             if (clip.EasedAt != Now) EaseClipGain(clip);
             var level = clip.Bus == SoundBus.Music ? _musicLevel : _effectsLevel;
-            mix += v.Data[v.Position] * v.Unit * v.Volume * v.Boost * v.Fade * clip.Gain * level;
+            mix += v.Sample() * v.Unit * v.Volume * v.Boost * v.Fade * clip.Gain * level;
             Advance(v);
         }
         return mix * _pauseGain;

@@ -87,7 +87,7 @@ public sealed partial class GameHost
                 if (c.Started || !c.Exists || !c.Object.IsActiveInScene) continue;
                 c.Started = true;
                 started++;
-                Guard(c, c.OnFirstFrame, nameof(Component.OnFirstFrame));
+                Guard(c, c, static c => c.OnFirstFrame(), nameof(Component.OnFirstFrame));
             }
             if (started > 0) _notStarted.NoteGone(started);
         }

@@ -133,7 +133,7 @@ public sealed partial class GameHost
                 if (c is IBoundByName b) b.Bind(Registry);
         foreach (var o in Flatten(copy))
             foreach (var c in o.Components)
-                Guard(c, c.OnLoad, nameof(Component.OnLoad));
+                Guard(c, c, static c => c.OnLoad(), nameof(Component.OnLoad));
         _additions.Add(copy);
         return copy;
     }
@@ -149,7 +149,7 @@ public sealed partial class GameHost
         Trace.Write("scene", Trace.Quote(scene.Name));
         foreach (var o in scene.Objects)
             foreach (var c in o.ComponentList)
-                Guard(c, static c => c.OnLoad(), nameof(Component.OnLoad));
+                Guard(c, c, static c => c.OnLoad(), nameof(Component.OnLoad));
         foreach (var s in _systems) s.SceneLoaded(scene);
     }
 

@@ -197,12 +197,15 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
-    /// <summary>As <see cref="Guard(Component, Action, string)"/>, for a call that needs no delegate of its own (one per component of a scene).</summary>
-    internal void Guard(Component component, Action<Component> call, string operation)
+    /// <summary>
+    /// The same, the call given what it works on: with a static lambda nothing is allocated, where a method group or a
+    /// lambda that captures makes a delegate each time (a shown ball's first frames, a volume entered).
+    /// </summary>
+    public void Guard<T>(Component component, T state, Action<T> call, string operation)
     {
         try
         {
-            call(component);
+            call(state);
         }
         catch (Exception e)
         {

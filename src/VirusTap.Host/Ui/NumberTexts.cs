@@ -3,11 +3,11 @@ using System.Globalization;
 namespace VirusTap.Host.Ui;
 
 /// <summary>
-/// Label texts made of a fixed prefix and a whole number ("Timer : 24"), each made once and kept: a label that
+/// Label texts made of a fixed prefix, a whole number and a fixed suffix ("Timer : 24", "80%"), each made once and kept: a label that
 /// counts changes every second without a new string each time. Numbers from 0 to <see cref="Kept"/> - 1 are kept;
 /// others are made each time. Shared by every host: two that make the same text at once both get an equal one.
 /// </summary>
-public sealed class NumberTexts(string prefix)
+public sealed class NumberTexts(string prefix, string suffix = "")
 {
     public const int Kept = 10_000;
 
@@ -23,5 +23,5 @@ public sealed class NumberTexts(string prefix)
         for (var i = 0; i <= upTo && i < Kept; i++) For(i);
     }
 
-    private string Make(int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
+    private string Make(int number) => prefix + number.ToString(CultureInfo.InvariantCulture) + suffix;
 }

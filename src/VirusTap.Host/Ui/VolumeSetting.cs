@@ -1,4 +1,3 @@
-using System.Globalization;
 using VirusTap.Host.Audio;
 using VirusTap.Host.Core;
 using VirusTap.Host.Scenes;
@@ -15,6 +14,8 @@ public sealed class VolumeSetting : Component, IEveryFrame, IDataCheck
 {
     public string channel = "";
 
+    private static readonly NumberTexts PercentTexts = new("", "%");
+
     /// <summary>The volume as stored, in percent.</summary>
     public int Percent => AudioVolumes.Percent(Host.Store, Key);
 
@@ -24,12 +25,15 @@ public sealed class VolumeSetting : Component, IEveryFrame, IDataCheck
     /// <summary>One step down, heard at once.</summary>
     public void Quieter() => Set(Percent - AudioVolumes.Step);
 
+    // Every percent's text is made while the page loads: the label is set every frame.
+    protected internal override void OnLoad() => PercentTexts.Prepare(AudioVolumes.Full);
+
     /// <summary>The stored volumes go to the mix (another copy of the game may have changed them meanwhile).</summary>
     protected internal override void OnFirstFrame() => Host.Audio.Volumes = AudioVolumes.Read(Host.Store);
 
     public void EveryFrame()
     {
-        if (Object.Get<Label>() is { } label) label.text = Percent.ToString(CultureInfo.InvariantCulture) + "%";
+        if (Object.Get<Label>() is { } label) label.text = PercentTexts.For(Percent);
     }
 
     public string? CheckData() => channel is "music" or "effects" ? null : "field 'channel': music or effects";

@@ -66,11 +66,11 @@ public sealed class TriggerVolumes : IHostSystem
 
     private void Report(TriggerVolume volume, SceneObject entering)
     {
-        _host.Trace.Write("entered", Trace.Quote(entering.Name) + " " + Trace.Quote(volume.Object.Name));
+        if (_host.Trace.Enabled) _host.Trace.Write("entered", Trace.Quote(entering.Name) + " " + Trace.Quote(volume.Object.Name));
         var components = volume.Object.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is IVolumeEntryHandler h && !components[i].Removed)
-                _host.Guard(components[i], () => h.OnVolumeEntered(entering), nameof(IVolumeEntryHandler.OnVolumeEntered));
+                _host.Guard(components[i], (h, entering), static s => s.h.OnVolumeEntered(s.entering), nameof(IVolumeEntryHandler.OnVolumeEntered));
     }
 
     private static bool IsLive(Component c) => c.Exists && c.Object.IsActiveInScene;

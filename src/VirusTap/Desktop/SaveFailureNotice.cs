@@ -86,7 +86,7 @@ internal sealed class SaveFailureNotice
             for (var j = 0; j < components.Count; j++)
             {
                 if (components[j] is Button { Exists: true } b && Meets(box, o.Position, b.width * o.Scale, b.height * o.Scale)) return false;
-                if (avoidTexts && components[j] is Label { Exists: true, text.Length: > 0 } l && MeetsText(box, o, l)) return false;
+                if (avoidTexts && components[j] is Label { Exists: true, Text.Length: > 0 } l && MeetsText(box, o, l)) return false;
             }
         }
         for (var y = box.Y; y <= box.Y + box.Height + 0.01f; y += box.Height / MathF.Ceiling(box.Height / Sample))
@@ -98,7 +98,7 @@ internal sealed class SaveFailureNotice
     /// <summary>Whether the box meets the label's text, taken as wide as its longest line in average glyphs.</summary>
     private static bool MeetsText(Rectangle box, SceneObject o, Label label)
     {
-        var lines = label.text.Split('\n');
+        var lines = label.Text.Split('\n');
         var size = label.size * o.Scale;
         var w = 0.58f * size * lines.Max(line => line.Length);
         var h = 1.18f * size * lines.Length;

@@ -143,7 +143,7 @@ internal sealed class SceneRenderer(ICanvas canvas, ViewOptions options, ObjectL
         var bold = Bold(size);
         var color = label.color.ToColor();
         looks?.AdjustLabel(label, ref size, ref color);
-        LabelText(label.text, at, size, label.align, color, bold);
+        LabelText(label.Text, at, size, label.align, color, bold);
     }
 
     private void LabelText(string s, Vector2 at, float size, TextAlign align, Rgba c, bool bold) => LabelText(s, at, size, align, c.ToColor(), bold);

@@ -11,9 +11,12 @@ internal static class SceneJson
         node is JsonValue value && value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : null;
 
     /// <summary>What kind of JSON the node is, for messages ("a number", "null").</summary>
-    public static string Describe(JsonNode? node) => node?.GetValueKind() switch
+    public static string Describe(JsonNode? node) => Describe(node?.GetValueKind() ?? JsonValueKind.Null);
+
+    /// <summary>What a value of that kind is, for messages; a key that is not there (undefined) reads as null.</summary>
+    public static string Describe(JsonValueKind kind) => kind switch
     {
-        null or JsonValueKind.Null => "null",
+        JsonValueKind.Undefined or JsonValueKind.Null => "null",
         JsonValueKind.String => "a text",
         JsonValueKind.Number => "a number",
         JsonValueKind.True or JsonValueKind.False => "true or false",

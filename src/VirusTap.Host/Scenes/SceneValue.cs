@@ -218,14 +218,5 @@ internal readonly struct SceneValue
     }
 
     /// <summary>What kind of JSON it is, for messages ("a number", "null").</summary>
-    public string Describe() => Kind switch
-    {
-        JsonValueKind.Undefined or JsonValueKind.Null => "null",
-        JsonValueKind.String => "a text",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "true or false",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        _ => "nothing usable",
-    };
+    public string Describe() => SceneJson.Describe(Kind);
 }

@@ -43,8 +43,12 @@ if (options.ListScenes || options.RenderAudio is not null)
     }
 }
 
+// A headless run that names no data folder plays on a fresh one, removed at exit: it never touches a player's saves.
+using var scratch = ScratchDataFolder.For(options);
+string? noFolder = null;
+var dataFolder = scratch?.Path ?? DataFolder.Resolve(options.DataDir, out noFolder);
 // The window's start compiles what its last start did beside the threads that call it.
-if (!options.Headless) StartupCode.Remember(DataFolder.Resolve(options.DataDir, out _));
+if (!options.Headless) StartupCode.Remember(dataFolder);
 // The window reads the build's data while it opens (hidden: a broken build shows nothing); headless reads it first.
 Task<HostContent>? reading = options.Headless ? null : Task.Run(BuildContent.Read);
 HostContent? content = null;
@@ -61,10 +65,6 @@ if (options.Headless)
     }
 }
 
-// A headless run that names no data folder plays on a fresh one, removed at exit: it never touches a player's saves.
-using var scratch = ScratchDataFolder.For(options);
-string? noFolder = null;
-var dataFolder = scratch?.Path ?? DataFolder.Resolve(options.DataDir, out noFolder);
 try
 {
     if (dataFolder is not null) Directory.CreateDirectory(dataFolder);

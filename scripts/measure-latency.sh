@@ -15,12 +15,9 @@ xvfb_pid="" game_pid=""
 trap '[[ -n $game_pid ]] && kill "$game_pid" 2>/dev/null; [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"' EXIT
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-dotnet build "$root/src/VirusTap" -c Release -o "$work/game" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 ||
-    { cat "$work/build.log" >&2; exit 1; }
-Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 50); do [[ -s $work/display ]] && break; sleep 0.1; done
-export DISPLAY=":$(head -n 1 "$work/display")"
+. "$root/scripts/measuring.sh"
+build dotnet build "$root/src/VirusTap" -c Release -o "$work/game"
+open_display 1024x1024
 
 dotnet "$work/game/VirusTap.dll" --scene "Start page" --window-size 450x800 --data-dir "$work/data" --latency "$@" \
     </dev/null >/dev/null 2>"$work/latency.txt" &

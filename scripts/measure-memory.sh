@@ -16,15 +16,12 @@ xvfb_pid="" pulse_pid=""
 trap '[[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null; [[ -n $pulse_pid ]] && kill "$pulse_pid" 2>/dev/null; rm -rf "$work"' EXIT
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-build() { "$@" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }; }
+. "$root/scripts/measuring.sh"
 echo "building ..." >&2
 build dotnet build "$root/src/VirusTap" -c Release -o "$work/jit"
 build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 -p:PublishAot=true -o "$work/native"
 
-Xvfb -displayfd 3 -screen 0 1080x1920x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 50); do [[ -s $work/display ]] && break; sleep 0.1; done
-export DISPLAY=":$(head -n 1 "$work/display")"
+open_display 1080x1920
 
 # Without a device the game finds no sound server in a folder of its own; with one it finds the script's.
 mkdir -p "$work/run-none" "$work/run-sound" "$work/pulse-home" && chmod 700 "$work/run-none" "$work/run-sound"

@@ -24,7 +24,7 @@ xvfb_pid=""
 trap '[[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"' EXIT
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-build() { "$@" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }; }
+. "$root/scripts/measuring.sh"
 echo "building ..." >&2
 RELEASE_DIR="$work/release" bash "$root/scripts/release.sh" </dev/null >"$work/release.log" 2>&1 || { cat "$work/release.log" >&2; exit 1; }
 version=$(dotnet msbuild "$root/src/VirusTap" -getProperty:Version)
@@ -45,10 +45,7 @@ fi
 build dotnet build "$root/benchmarks/BareWindow" -c Release -o "$work/bare-jit"
 build dotnet publish "$root/benchmarks/BareWindow" -c Release -r linux-x64 -p:PublishAot=true -o "$work/bare-native"
 
-Xvfb -displayfd 3 -screen 0 1080x1920x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 50); do [[ -s $work/display ]] && break; sleep 0.1; done
-export DISPLAY=":$(head -n 1 "$work/display")"
+open_display 1080x1920
 
 game=(--scene "$scene" --window-size "$size")
 # The bare program draws what the game's window drew in its first frame of the same scene at the same size.

@@ -33,7 +33,7 @@ public sealed class SaveBesideTheGameTests : IDisposable
     public void A_frame_never_waits_for_a_lock_another_program_holds_and_the_change_is_stored_once_it_lets_go()
     {
         var store = new FileSettingsStore(_folder);
-        var holder = new FileStream(SettingsPath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var holder = HeldFile.Take(SettingsPath + ".lock");
 
         // With the lock held the change is made and handed over at once (a frame waiting here would wait forever).
         store.SetInt("levelAt", 9);
@@ -52,7 +52,7 @@ public sealed class SaveBesideTheGameTests : IDisposable
     public void Changes_made_while_the_lock_is_held_all_go_in_the_write_after_it()
     {
         var store = new FileSettingsStore(_folder);
-        using (new FileStream(SettingsPath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        using (HeldFile.Take(SettingsPath + ".lock"))
         {
             for (var i = 1; i <= 5; i++)
             {
@@ -86,7 +86,7 @@ public sealed class SaveBesideTheGameTests : IDisposable
         Directory.CreateDirectory(_folder);
         File.WriteAllText(SettingsPath, "{" + string.Join(",", expected.Select(p => $"\"{p.Key}\": {p.Value}")) + "}");
         var store = new FileSettingsStore(_folder);
-        var holder = lockHeld ? new FileStream(SettingsPath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None) : null;
+        var holder = lockHeld ? HeldFile.Take(SettingsPath + ".lock") : null;
 
         for (var action = 0; action < 40; action++)
         {

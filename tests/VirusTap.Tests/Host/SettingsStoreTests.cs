@@ -201,7 +201,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_file_another_program_holds_for_a_moment_is_read_once_it_lets_go_and_never_set_aside()
     {
         Saved(Stored("levelAt", 12));
-        var holder = new FileStream(SettingsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var holder = HeldFile.Take(SettingsPath, FileMode.Open);
         // A thread of its own: on a busy pool a queued release could come later than the store waits.
         var release = new Thread(() =>
         {
@@ -227,7 +227,7 @@ public sealed class SettingsStoreTests : IDisposable
         var before = (File.GetLastWriteTimeUtc(SettingsPath), new FileInfo(SettingsPath).Length);
 
         SettingsStore store;
-        using (new FileStream(SettingsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (HeldFile.Take(SettingsPath, FileMode.Open))
         {
             store = new FileSettingsStore(_folder);
             using var log = TestLog(store);

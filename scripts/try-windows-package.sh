@@ -56,46 +56,13 @@ cat >"$packaged" <<EOF
 cd "$app" && exec wine "$app/VirusTap.exe" "\$@"
 EOF
 chmod +x "$packaged"
-said=$("$packaged" --version 2>/dev/null | tr -d '\r')
+said=$("$packaged" --version 2>"$work/version.err" | tr -d '\r') ||
+    fail "--version did not run: $(grep -v fixme: "$work/version.err" | head -c 400)"
 [[ $said == "VirusTap $version" ]] || fail "--version printed '$said'"
 
 start_display
-jit="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
-
-# same_traces NAME SCENE SCRIPT: both programs play the script from that scene on fresh data folders.
-same_traces() {
-    local name=$1 scene=$2 script=$3 wine_code=0 jit_code=0
-    "$packaged" --headless --data-dir "$work/d-$name-wine" --scene "$scene" --script "$script" \
-        </dev/null 2>"$work/$name.wine.err" | tr -d '\r' >"$work/$name.wine" || wine_code=${PIPESTATUS[0]}
-    dotnet "$jit" --headless --data-dir "$work/d-$name-jit" --scene "$scene" --script "$script" \
-        </dev/null >"$work/$name.jit" 2>"$work/$name.jit.err" || jit_code=$?
-    [[ $wine_code == "$jit_code" ]] ||
-        fail "$name: the package ended with $wine_code, the JIT build with $jit_code: $(grep -v fixme: "$work/$name.wine.err" | head -c 400)"
-    [[ -s $work/$name.wine ]] || fail "$name: no trace"
-    diff <(cut -d' ' -f1,4- "$work/$name.wine") <(cut -d' ' -f1,4- "$work/$name.jit") >"$work/$name.diff" ||
-        fail "$name: the traces differ: $(head -n 20 "$work/$name.diff")"
-    echo "$wine_code"
-}
-
-played=0
-for script in "$root"/scripts/*.play; do
-    name=$(basename "$script" .play)
-    scene=$(sed -n 's/^#[[:space:]]*scene:[[:space:]]*//p' "$script" | head -n 1)
-    [[ -n $scene ]] || fail "$name names no start scene"
-    code=$(same_traces "$name" "$scene" "$script")
-    [[ $code == 0 ]] || fail "$name: the script failed (exit $code)"
-    played=$((played + 1))
-done
-cat >"$work/scenes.play" <<'PLAY'
-seconds 5
-tap-any Coronakillerbomb boosterbomb
-seconds 2
-PLAY
-scenes=0
-while IFS= read -r scene; do
-    same_traces "scene-$scenes" "$scene" "$work/scenes.play" >/dev/null
-    scenes=$((scenes + 1))
-done < <(jq -r '.[].name' "$root/content/scenes/build-order.json")
+PACKAGED="$packaged"
+play_everything
 echo "$test_name: $played scripts and $scenes scenes gave the JIT build's traces under Wine"
 
 GAME_PROGRAM="$packaged"

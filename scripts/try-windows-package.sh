@@ -57,7 +57,7 @@ cd "$app" && exec wine "$app/VirusTap.exe" "\$@"
 EOF
 chmod +x "$packaged"
 said=$("$packaged" --version 2>"$work/version.err" | tr -d '\r') ||
-    fail "--version did not run: $(grep -v fixme: "$work/version.err" | head -c 400)"
+    fail "--version did not run: $(grep -v -e fixme: -e "^wine:" "$work/version.err" | head -c 400)"
 [[ $said == "VirusTap $version" ]] || fail "--version printed '$said'"
 
 start_display

@@ -278,8 +278,8 @@ same_traces() {
         </dev/null 2>"$work/$name.packaged.err" | tr -d '\r' >"$work/$name.packaged" || packaged_code=${PIPESTATUS[0]}
     dotnet "$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll" --headless --data-dir "$work/d-$name-jit" \
         --scene "$scene" --script "$script" </dev/null >"$work/$name.jit" 2>"$work/$name.jit.err" || jit_code=$?
-    [[ $packaged_code == "$jit_code" ]] ||
-        fail "$name: the package ended with $packaged_code, the JIT build with $jit_code: $(grep -v fixme: "$work/$name.packaged.err" | head -c 400)"
+    [[ $packaged_code == "$jit_code" ]] || fail "$name: the package ended with $packaged_code, the JIT build with" \
+        "$jit_code: $(grep -v -e fixme: -e "^wine:" "$work/$name.packaged.err" | head -c 400)"
     [[ -s $work/$name.packaged ]] || fail "$name: no trace"
     # FRAME REAL GAME EVENT: real and game time aside, the lines must be the same.
     diff <(cut -d' ' -f1,4- "$work/$name.packaged") <(cut -d' ' -f1,4- "$work/$name.jit") >"$work/$name.diff" ||

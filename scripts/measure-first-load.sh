@@ -8,7 +8,8 @@
 # the objects; the rest is entering the scene: every component's load, every body into the physics world).
 # Prints the medians over all runs as a Markdown table, with the machine's load before and after.
 # MEASURE_BALLS chooses N; MEASURE_ALSO="VAR=VALUE ..." runs each form a second time in the same turns with those
-# runtime settings in its environment (for example DOTNET_gcConcurrent=0), to tell what a setting would change. Usage: scripts/measure-first-load.sh [ROUNDS] [RUNS]   (default 3 rounds of 5)
+# runtime settings in its environment (for example DOTNET_gcConcurrent=0), to tell what a setting would change.
+# Usage: scripts/measure-first-load.sh [ROUNDS] [RUNS]   (default 3 rounds of 5)
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -45,14 +46,15 @@ if [[ -n ${MEASURE_ALSO:-} ]]; then
 fi
 content=$(${command[native]} make "$balls")
 
-echo "load before: $(uptime)" >&2
+before=$(uptime)
 declare -A loads builds pauses
 for ((r = 1; r <= rounds; r++)); do
     for ((i = 1; i <= runs; i++)); do
         for name in "${order[@]}"; do
             # A line: scene, part, "MS ms", "collector paused MS ms", collections, allocated.
-            IFS=$'\t' read -r _ _ load pause _ < <(${command[$name]} load "$content" "$balls")
-            IFS=$'\t' read -r _ _ build _ < <(${command[$name]} build "$content" "$balls")
+            IFS=$'\t' read -r _ _ load pause _ < <(${command[$name]} load "$content" "$balls") &&
+                IFS=$'\t' read -r _ _ build _ < <(${command[$name]} build "$content" "$balls") ||
+                { echo "$name: the runner printed no time" >&2; exit 1; }
             loads[$name]+="${load% ms} "
             pauses[$name]+="$(awk '{ print $3 }' <<<"$pause") "
             builds[$name]+="${build% ms} "
@@ -73,4 +75,4 @@ for name in "${order[@]}"; do
         "$(awk -v l="$load" -v b="$build" 'BEGIN { printf "%.1f", l - b }') |"
 done
 echo
-echo "rounds: $rounds of $runs runs each, medians over all runs; $(nproc) cores; load after: ${after##*load average: }; $(date -u +%Y-%m-%d)"
+echo "rounds: $rounds of $runs runs each, medians over all runs; $(nproc) cores; load average before ${before##*load average: }, after ${after##*load average: }; $(date -u +%Y-%m-%d)"

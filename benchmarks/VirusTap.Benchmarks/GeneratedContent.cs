@@ -96,6 +96,7 @@ internal sealed class GeneratedContent : IDisposable
         var random = new Random(n);
         for (var i = 0; i < n; i++)
         {
+            // A node, not an object: added below, it takes the overload trimming accepts (see Add).
             var ball = template.DeepClone();
             ball["name"] = Ball(i + 1);
             ball["position"] = new JsonArray(FieldLeft + cell * (i % columns + 0.5f), FieldTop + cell * (i / columns + 0.5f));

@@ -67,7 +67,9 @@ internal sealed class GeneratedContent : IDisposable
     {
         var file = "generated/" + name.ToLowerInvariant().Replace(' ', '-') + ".json";
         File.WriteAllText(Path.Combine(scenes, file), json);
-        order.Add(new JsonObject { ["name"] = name, ["file"] = file });
+        // Added as a node: the generic overload a JsonObject would pick is not safe to trim.
+        JsonNode entry = new JsonObject { ["name"] = name, ["file"] = file };
+        order.Add(entry);
     }
 
     /// <summary>"Challenge11" as shipped, its balls replaced by <paramref name="n"/> on a grid over the field.</summary>
@@ -94,7 +96,8 @@ internal sealed class GeneratedContent : IDisposable
         var random = new Random(n);
         for (var i = 0; i < n; i++)
         {
-            var ball = template.DeepClone().AsObject();
+            // A node, not an object: added below, it takes the overload trimming accepts (see Add).
+            var ball = template.DeepClone();
             ball["name"] = Ball(i + 1);
             ball["position"] = new JsonArray(FieldLeft + cell * (i % columns + 0.5f), FieldTop + cell * (i / columns + 0.5f));
             ball["scale"] = scale;

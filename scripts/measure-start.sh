@@ -4,7 +4,7 @@
 # seconds in the window. Both the game and the bare window are timed the same way, from outside: from starting the
 # process to the line each prints once its first frame has been presented ("bench first-frame", after the
 # present; neither waits for the frame cap before it). Side by side in one run, in turn: the native package, the JIT build (dotnet VirusTap.dll), the trimmed
-# single-file builds (the kinds the Windows and macOS packages are), and a bare Raylib-cs window (benchmarks/BareWindow)
+# single-file builds (the kinds the Windows and macOS packages are, and one without precompiled code), and a bare Raylib-cs window (benchmarks/BareWindow)
 # built both ways as the floor. Prints the medians as a Markdown table. Needs Xvfb and a quiet machine.
 # With MEASURE_AGAINST=REVISION (a commit of this repository) the native and JIT builds of that revision run in the
 # same turns, as native@REVISION and jit@REVISION, to tell whether a change helps.
@@ -31,11 +31,13 @@ version=$(dotnet msbuild "$root/src/VirusTap" -getProperty:Version)
 tar -C "$work" -xzf "$work/release/VirusTap-$version-linux-x64.tar.gz"
 native="$work/VirusTap-$version-linux-x64/VirusTap"
 build dotnet build "$root/src/VirusTap" -c Release -o "$work/jit"
-# The two single-file forms, built for Linux: as the Windows package (trimmed) and as the macOS ones (ReadyToRun too).
-build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true \
-    -p:PublishTrimmed=true -o "$work/single"
-build dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true \
-    -p:PublishTrimmed=true -p:PublishReadyToRun=true -o "$work/single-r2r"
+# The single-file forms, built for Linux: trimmed and ReadyToRun as the macOS packages, compressed as well as the
+# Windows one, and the trimmed file alone (without precompiled code), the Windows package until 2026-12-26.
+single=(dotnet publish "$root/src/VirusTap" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true
+    -p:PublishTrimmed=true)
+build "${single[@]}" -o "$work/single"
+build "${single[@]}" -p:PublishReadyToRun=true -o "$work/single-r2r"
+build "${single[@]}" -p:PublishReadyToRun=true -p:EnableCompressionInSingleFile=true -o "$work/single-r2r-compressed"
 if [[ -n ${MEASURE_AGAINST:-} ]]; then
     mkdir "$work/against"
     git -C "$root" archive "$MEASURE_AGAINST" | tar -x -C "$work/against"
@@ -60,10 +62,11 @@ declare -A command=(
     [jit]="dotnet $work/jit/VirusTap.dll ${game[*]}"
     [single]="$work/single/VirusTap ${game[*]}"
     [single-r2r]="$work/single-r2r/VirusTap ${game[*]}"
+    [single-r2r-compressed]="$work/single-r2r-compressed/VirusTap ${game[*]}"
     [bare-native]="$work/bare-native/BareWindow ${bare[*]}"
     [bare-jit]="dotnet $work/bare-jit/BareWindow.dll ${bare[*]}"
 )
-order=(native jit single single-r2r bare-native bare-jit)
+order=(native jit single single-r2r-compressed single-r2r bare-native bare-jit)
 if [[ -n ${MEASURE_AGAINST:-} ]]; then
     command[native@$MEASURE_AGAINST]="$work/against-native/VirusTap ${game[*]}"
     command[jit@$MEASURE_AGAINST]="dotnet $work/against-jit/VirusTap.dll ${game[*]}"

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Makes the players' packages of the game in artifacts/release/ (or $RELEASE_DIR), one per system:
 #   linux-x64             a native program (ahead-of-time compiled), as VirusTap-VERSION-linux-x64.tar.gz
-#   win-x64               a self-contained single-file program (windowed, with its icon), as VirusTap-VERSION-win-x64.zip
+#   win-x64               a compressed self-contained single file (windowed, with its icon), as VirusTap-VERSION-win-x64.zip
 #   osx-arm64, osx-x64    self-contained single-file programs, as VirusTap-VERSION-osx-*.tar.gz
 # each with the content and fonts beside the program and a README for players. Needs the .NET SDK (the
 # compilers and runtimes come from the package registry), zip for the Windows package and, for the native build,
@@ -29,13 +29,16 @@ for rid in "${systems[@]}"; do
     name=VirusTap-$version-$rid
     stage=$work/$name
     echo "release: $name"
-    # Native builds for other systems need their own linkers: theirs carry the runtime inside one trimmed file.
-    # On macOS it is also compiled ahead for the processor (ReadyToRun), which halves the start-up; the Windows
-    # file stays without, the form that was seen to start (under Wine: a ReadyToRun single file did not).
+    # Native builds for other systems need their own linkers: theirs carry the runtime inside one trimmed file,
+    # compiled ahead for the processor (ReadyToRun), which halves the start-up. The Windows file is compressed as
+    # well: the runtime then unpacks and copies each precompiled assembly (about 80 ms more) rather than mapping
+    # it in parts, which needs memory placeholders that Windows has had since 2018 but Wine 8 refuses (without
+    # compression the file stops at once under Wine, "Failed to load System.Private.CoreLib.dll", 0x80070057).
+    single=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true)
     case $rid in
         linux-x64) kind=(-p:PublishAot=true) ;;
-        win-x64) kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true) ;;
-        osx-*) kind=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true) ;;
+        win-x64) kind=("${single[@]}" -p:EnableCompressionInSingleFile=true) ;;
+        osx-*) kind=("${single[@]}") ;;
     esac
     # ForPlayers: the runtime's diagnostic channel closed (no pipes left in the temporary folder by a killed run).
     dotnet publish "$root/src/VirusTap" -c Release -r "$rid" "${kind[@]}" -p:ForPlayers=true -o "$stage" -nologo -v quiet \

@@ -267,3 +267,45 @@ replay_matches() {
         fail "$name: the replay's trace differs from the window's"
     fi
 }
+
+# same_traces NAME SCENE SCRIPT: the packaged program $PACKAGED (a wrapper that starts it) and the JIT build of the
+# same source (start_display builds it) play the script headless from that scene on fresh data folders; they must
+# end with the same exit code and the same trace, real and game time aside (a Windows program's CR LF read as LF).
+# Prints the exit code.
+same_traces() {
+    local name=$1 scene=$2 script=$3 packaged_code=0 jit_code=0
+    "$PACKAGED" --headless --data-dir "$work/d-$name-packaged" --scene "$scene" --script "$script" \
+        </dev/null 2>"$work/$name.packaged.err" | tr -d '\r' >"$work/$name.packaged" || packaged_code=${PIPESTATUS[0]}
+    dotnet "$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll" --headless --data-dir "$work/d-$name-jit" \
+        --scene "$scene" --script "$script" </dev/null >"$work/$name.jit" 2>"$work/$name.jit.err" || jit_code=$?
+    [[ $packaged_code == "$jit_code" ]] || fail "$name: the package ended with $packaged_code, the JIT build with" \
+        "$jit_code: $(grep -v -e fixme: -e "^wine:" "$work/$name.packaged.err" | head -c 400)"
+    [[ -s $work/$name.packaged ]] || fail "$name: no trace"
+    # FRAME REAL GAME EVENT: real and game time aside, the lines must be the same.
+    diff <(cut -d' ' -f1,4- "$work/$name.packaged") <(cut -d' ' -f1,4- "$work/$name.jit") >"$work/$name.diff" ||
+        fail "$name: the traces differ: $(head -n 20 "$work/$name.diff")"
+    echo "$packaged_code"
+}
+
+# Every play script of scripts/ (each must succeed) and a few seconds of every scene of the build order, with a bomb
+# tapped where there is one (its burst is a copy of a template object), through same_traces; sets played and scenes
+# to how many.
+play_everything() {
+    local script name scene code
+    played=0 scenes=0
+    for script in "$root"/scripts/*.play; do
+        [[ -e $script ]] || continue
+        name=$(basename "$script" .play)
+        scene=$(sed -n 's/^#[[:space:]]*scene:[[:space:]]*//p' "$script" | head -n 1)
+        [[ -n $scene ]] || fail "$name names no start scene"
+        code=$(same_traces "$name" "$scene" "$script")
+        [[ $code == 0 ]] || fail "$name: the script failed (exit $code)"
+        played=$((played + 1))
+    done
+    ((played > 0)) || fail "no play scripts in scripts/"
+    printf 'seconds 5\ntap-any Coronakillerbomb boosterbomb\nseconds 2\n' >"$work/scenes.play"
+    while IFS= read -r scene; do
+        same_traces "scene-$scenes" "$scene" "$work/scenes.play" >/dev/null
+        scenes=$((scenes + 1))
+    done < <(jq -r '.[].name' "$root/content/scenes/build-order.json")
+}

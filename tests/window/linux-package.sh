@@ -39,49 +39,10 @@ chmod +x "$packaged"
 
 [[ $("$packaged" --version) == "VirusTap $version" ]] || fail "--version printed '$("$packaged" --version)'"
 
-# JIT build of the same source, to compare with (start_display builds it).
+# The JIT build of the same source, to compare with (start_display builds it).
 start_display
-jit="$root/src/VirusTap/bin/Debug/net10.0/VirusTap.dll"
-
-# same_traces NAME SCENE SCRIPT: both programs play the script from that scene on fresh data folders.
-same_traces() {
-    local name=$1 scene=$2 script=$3 native_code=0 jit_code=0
-    "$packaged" --headless --data-dir "$work/d-$name-native" --scene "$scene" --script "$script" \
-        </dev/null >"$work/$name.native" 2>"$work/$name.native.err" || native_code=$?
-    dotnet "$jit" --headless --data-dir "$work/d-$name-jit" --scene "$scene" --script "$script" \
-        </dev/null >"$work/$name.jit" 2>"$work/$name.jit.err" || jit_code=$?
-    [[ $native_code == "$jit_code" ]] ||
-        fail "$name: the native program ended with $native_code, the JIT build with $jit_code: $(head -c 400 "$work/$name.native.err")"
-    [[ -s $work/$name.native ]] || fail "$name: no trace"
-    # FRAME REAL GAME EVENT: real and game time aside, the lines must be the same.
-    diff <(cut -d' ' -f1,4- "$work/$name.native") <(cut -d' ' -f1,4- "$work/$name.jit") >"$work/$name.diff" ||
-        fail "$name: the traces differ: $(head -n 20 "$work/$name.diff")"
-    echo "$native_code"
-}
-
-shopt -s nullglob
-played=0
-for script in "$root"/scripts/*.play; do
-    name=$(basename "$script" .play)
-    scene=$(sed -n 's/^#[[:space:]]*scene:[[:space:]]*//p' "$script" | head -n 1)
-    [[ -n $scene ]] || fail "$name names no start scene"
-    code=$(same_traces "$name" "$scene" "$script")
-    [[ $code == 0 ]] || fail "$name: the script failed (exit $code)"
-    played=$((played + 1))
-done
-((played > 0)) || fail "no play scripts in scripts/"
-
-# Every scene, with a bomb tapped where there is one (its burst is a copy of a template object).
-cat >"$work/scenes.play" <<'PLAY'
-seconds 5
-tap-any Coronakillerbomb boosterbomb
-seconds 2
-PLAY
-scenes=0
-while IFS= read -r scene; do
-    same_traces "scene-$scenes" "$scene" "$work/scenes.play" >/dev/null
-    scenes=$((scenes + 1))
-done < <(jq -r '.[].name' "$root/content/scenes/build-order.json")
+PACKAGED="$packaged"
+play_everything
 echo "package test: $played scripts and $scenes scenes gave the same traces natively and under the JIT"
 
 # The window, from the unpacked package and with no .NET.

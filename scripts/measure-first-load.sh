@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Measures the first load of the generated "Crowd N" (default 20,000 balls) in a fresh process, in each form the
 # game's builds take, with benchmarks/FirstLoad: native (ahead-of-time, as the Linux package), the JIT build run
-# by dotnet (as `dotnet run` and the benchmarks), the trimmed single file (as the Windows package) and the same
-# ReadyToRun (as the macOS packages); the published forms are built as release.sh builds for players. The content
+# by dotnet (as `dotnet run` and the benchmarks), the trimmed ReadyToRun single file (as the macOS packages) and the
+# same compressed (as the Windows package); the published forms are built as release.sh builds for players. The content
 # is generated once beforehand, so each timed process holds only the game's host. In turn: every round starts
 # each form RUNS times timing the whole load, and as many times timing only its build (reading, merging, building
 # the objects; the rest is entering the scene: every component's load, every body into the physics world).
@@ -27,17 +27,17 @@ players=(-c Release -r linux-x64 -p:EventSourceSupport=false)
 echo "building ..." >&2
 build dotnet build "$project" -c Release -o "$work/jit"
 build dotnet publish "$project" "${players[@]}" -p:PublishAot=true -o "$work/native"
-build dotnet publish "$project" "${players[@]}" --self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true \
-    -o "$work/single"
-build dotnet publish "$project" "${players[@]}" --self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true \
-    -p:PublishReadyToRun=true -o "$work/single-r2r"
+single=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true)
+build dotnet publish "$project" "${players[@]}" "${single[@]}" -o "$work/single-r2r"
+build dotnet publish "$project" "${players[@]}" "${single[@]}" -p:EnableCompressionInSingleFile=true \
+    -o "$work/single-r2r-compressed"
 declare -A command=(
     [native]="$work/native/FirstLoad"
     [jit]="dotnet $work/jit/FirstLoad.dll"
-    [single]="$work/single/FirstLoad"
     [single-r2r]="$work/single-r2r/FirstLoad"
+    [single-r2r-compressed]="$work/single-r2r-compressed/FirstLoad"
 )
-order=(native jit single single-r2r)
+order=(native jit single-r2r single-r2r-compressed)
 if [[ -n ${MEASURE_ALSO:-} ]]; then
     for name in "${order[@]}"; do
         command["$name, $MEASURE_ALSO"]="env $MEASURE_ALSO ${command[$name]}"

@@ -8,7 +8,8 @@
 # the objects; the rest is entering the scene: every component's load, every body into the physics world).
 # Prints the medians over all runs as a Markdown table, with the machine's load before and after.
 # MEASURE_BALLS chooses N; MEASURE_ALSO="VAR=VALUE ..." runs each form a second time in the same turns with those
-# runtime settings in its environment (for example DOTNET_gcConcurrent=0), to tell what a setting would change.
+# runtime settings in its environment, to tell what a setting would change (for example DOTNET_gcConcurrent=1: the
+# background collector the game goes without).
 # Usage: scripts/measure-first-load.sh [ROUNDS] [RUNS]   (default 3 rounds of 5)
 set -euo pipefail
 

@@ -15,7 +15,7 @@ trace_filter=' (scene|tap|remove|label) '
 command -v wine >/dev/null || fail "no wine (apt-get install wine)"
 
 # Wine places the window lower on the screen than the native build does: a screen tall enough for all of it.
-eval "$(declare -f start_display | sed 's/1024x1024x24/1080x1920x24/')"
+SCREEN_SIZE=1080x1920
 # import does not read Wine's top window: the screen, cut to the window's place.
 shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$work/$1.png" || fail "no screenshot"; }
 # A Windows program ends its lines with CR LF.

@@ -78,12 +78,13 @@ stop_game() {
     game_pid=""
 }
 
-# Builds the window program and starts the virtual display; sets xvfb_pid and DISPLAY.
+# Builds the window program and starts the virtual display (SCREEN_SIZE, 1024x1024 unless set); sets xvfb_pid and
+# DISPLAY.
 start_display() {
     local display=""
     dotnet build "$root/src/VirusTap" -nologo -v quiet </dev/null >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; fail "build"; }
 
-    Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+    Xvfb -displayfd 3 -screen 0 "${SCREEN_SIZE:-1024x1024}x24" -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
     xvfb_pid=$!
     for _ in $(seq 50); do
         display=$(head -n 1 "$work/display" 2>/dev/null) && [[ -n $display ]] && break
